@@ -1,0 +1,54 @@
+namespace Engine;
+
+/// <summary>Paths set by the host, the log-message notification and the application's identity.</summary>
+public static class Application
+{
+    public delegate void LogCallback(string condition, string stackTrace, LogType type);
+
+    private static string persistent = Path.Combine(Path.GetTempPath(), "engine-data");
+    private static string temporary = Path.Combine(Path.GetTempPath(), "engine-cache");
+    private static string streaming = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+
+    static Application()
+    {
+        ProcessState.OnReset(() => logMessageReceived = null);
+    }
+
+    /// <summary>Raised on the main thread for every log line.</summary>
+    public static event LogCallback? logMessageReceived;
+
+    public static string persistentDataPath => persistent;
+
+    public static string temporaryCachePath => temporary;
+
+    public static string streamingAssetsPath => streaming;
+
+    /// <summary>The product name the host runs; shown in the window title.</summary>
+    public static string productName { get; set; } = "Game";
+
+    /// <summary>Sets the three folders; the host calls this before the first frame.</summary>
+    public static void SetPaths(string persistentDataPath, string temporaryCachePath, string streamingAssetsPath)
+    {
+        persistent = persistentDataPath;
+        temporary = temporaryCachePath;
+        streaming = streamingAssetsPath;
+    }
+
+    internal static void RaiseLogMessage(string message, string stackTrace, LogType type)
+    {
+        LogCallback? handlers = logMessageReceived;
+        if (handlers == null) return;
+        foreach (LogCallback handler in handlers.GetInvocationList().Cast<LogCallback>())
+        {
+            try
+            {
+                handler(message, stackTrace, type);
+            }
+            catch (Exception e)
+            {
+                // A failing subscriber must not silence the others nor loop back into the log.
+                Console.Error.WriteLine("log subscriber failed: " + e);
+            }
+        }
+    }
+}
