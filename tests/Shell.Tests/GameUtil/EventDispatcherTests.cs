@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Testing;
 using Shell;
 
 namespace Shell.Tests.GameUtil;
@@ -9,7 +10,7 @@ public class EventDispatcherTests
 
     public EventDispatcherTests()
     {
-        ProcessState.ResetAll();
+        EngineState.ResetAll();
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Testing;
 using Shell;
 
 namespace Shell.Tests.GameUtil;
@@ -9,7 +10,7 @@ public class EventManagerTests
 
     public EventManagerTests()
     {
-        ProcessState.ResetAll();
+        EngineState.ResetAll();
     }
 
     [Fact]
@@ -102,8 +103,7 @@ public class EventManagerTests
     [Fact]
     public void A_null_handler_is_refused_with_an_error_line()
     {
-        var log = new LogRecorder();
-        Debug.AddSink(log);
+        using var log = new LogCapture();
         EventManager.Register("e", () => calls.Add("a"));
 
         EventManager.Register("e", null);
@@ -129,12 +129,5 @@ public class EventManagerTests
         EventManager<string>.Dispatch("e", "one");
 
         Assert.Empty(calls);
-    }
-
-    private sealed class LogRecorder : ILogSink
-    {
-        public List<(LogType Type, string Message)> Lines { get; } = new();
-
-        public void Write(LogType type, string message, string stackTrace) => Lines.Add((type, message));
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Testing;
 using Shell;
 
 namespace Shell.Tests.GameUtil;
@@ -7,7 +8,7 @@ public class SingletonTests
 {
     public SingletonTests()
     {
-        ProcessState.ResetAll();
+        EngineState.ResetAll();
         Counted.Constructions = 0;
     }
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Testing;
 using Ro.Extend;
 using TimerTaskRecord = Ro.Extend.Task;
 
@@ -10,7 +11,7 @@ public class TimerTaskTests
 
     public TimerTaskTests()
     {
-        ProcessState.ResetAll();
+        EngineState.ResetAll();
     }
 
     private static void Beat(int heartbeats)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Xml;
 using Engine;
+using Engine.Testing;
 using Ro.Extend;
 
 namespace Shell.Tests.Sdk;
@@ -12,7 +13,7 @@ public class XMLTests
 
     public XMLTests()
     {
-        ProcessState.ResetAll();
+        EngineState.ResetAll();
         XML.ReadAssetText = path =>
         {
             reads.Add(path);
@@ -88,8 +89,7 @@ public class XMLTests
     [Fact]
     public void A_document_is_read_once_and_logs_its_path()
     {
-        var log = new LogRecorder();
-        Debug.AddSink(log);
+        using var log = new LogCapture();
 
         XML.Doc? first = XML.GetDoc("items.xml");
         XML.Doc? second = XML.GetDoc("items.xml");
@@ -194,12 +194,6 @@ public class XMLTests
         return XML.Get(path, "v")!;
     }
 
-    private sealed class LogRecorder : ILogSink
-    {
-        public List<string> Messages { get; } = new();
-
-        public void Write(LogType type, string message, string stackTrace) => Messages.Add(message);
-    }
 
     private sealed class CultureScope : IDisposable
     {
