@@ -21,6 +21,9 @@ public sealed class Coroutine : YieldInstruction
 
     internal double ResumeAt;
 
+    /// <summary>The frame in which the current wait began; waits are tested from the next frame on.</summary>
+    internal int WaitFrame;
+
     /// <summary>True once the routine has ended, was stopped, or threw.</summary>
     public bool IsDone { get; internal set; }
 }

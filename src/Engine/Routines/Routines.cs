@@ -62,7 +62,7 @@ internal static class Routines
         {
             Coroutine r = list[i];
             if (r.IsDone) continue;
-            if (endOfFrame || IsOver(r))
+            if (endOfFrame || (r.WaitFrame != Time.frameCount && IsOver(r)))
             {
                 Advance(r, enqueue: false);
                 if (r.IsDone || (!endOfFrame && r.Wait == WaitKind.EndOfFrame) || (endOfFrame && r.Wait != WaitKind.EndOfFrame))
@@ -121,6 +121,7 @@ internal static class Routines
     private static bool SetWait(Coroutine r, object? yielded)
     {
         r.WaitTarget = yielded;
+        r.WaitFrame = Time.frameCount;
         switch (yielded)
         {
             case null:
