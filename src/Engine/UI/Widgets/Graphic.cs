@@ -1,0 +1,28 @@
+namespace Engine.UI;
+
+/// <summary>
+/// An element of a canvas that draws something in its rectangle. It is drawn while it is enabled on
+/// an active object under an enabled canvas, in hierarchy order (later draws on top).
+/// </summary>
+public abstract class Graphic : MonoBehaviour
+{
+    public Color color = Color.white;
+
+    public RectTransform rectTransform => (RectTransform)transform;
+
+    /// <summary>The canvas that draws this element, or null outside any canvas.</summary>
+    public Canvas? canvas
+    {
+        get
+        {
+            for (Transform? t = transform; t != null; t = t.parent)
+                if (t.gameObject.GetComponent<Canvas>() is Canvas found) return found.rootCanvas;
+            return null;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (transform is not RectTransform) gameObject.AddComponent<RectTransform>();
+    }
+}
