@@ -10,17 +10,6 @@ public abstract class Graphic : MonoBehaviour
 
     public RectTransform rectTransform => (RectTransform)transform;
 
-    /// <summary>The canvas that draws this element, or null outside any canvas.</summary>
-    public Canvas? canvas
-    {
-        get
-        {
-            for (Transform? t = transform; t != null; t = t.parent)
-                if (t.gameObject.GetComponent<Canvas>() is Canvas found) return found.rootCanvas;
-            return null;
-        }
-    }
-
     protected override void Awake()
     {
         if (transform is not RectTransform) gameObject.AddComponent<RectTransform>();
