@@ -20,7 +20,7 @@ public static class Addressables
     {
         MainThread.Check("Addressables.LoadSceneAsync");
         ArgumentNullException.ThrowIfNull(address);
-        var operation = new SceneLoadOperation(address) { priority = priority };
+        var operation = new SceneLoadOperation { priority = priority };
         ScenePlan plan;
         try
         {

@@ -15,13 +15,9 @@ public enum AsyncOperationStatus
 /// </summary>
 public sealed class SceneLoadOperation : AsyncOperation
 {
-    internal SceneLoadOperation(string address)
+    internal SceneLoadOperation()
     {
-        this.address = address;
     }
-
-    /// <summary>The address the scene was asked for.</summary>
-    public string address { get; }
 
     public AsyncOperationStatus Status { get; private set; } = AsyncOperationStatus.None;
 

@@ -29,14 +29,27 @@ internal sealed class ScenePlan
             var go = new GameObject(plan.Name);
             if (plan.Parent >= 0) go.transform.SetParent(created[plan.Parent].transform);
             if (!plan.Active) go.SetActive(false);
-            foreach (ComponentPlan component in plan.Components)
-                go.AddComponent(component.Type, added => SetFields(component, added));
+            foreach (ComponentPlan component in plan.Components) Add(go, component);
             created[i] = go;
         }
     }
 
-    // A setter that throws is a fault of the component's code, like a throwing awake hook: it is
-    // logged and the scene goes on loading.
+    // A constructor or setter that throws is a fault of the component's code, like a throwing awake
+    // hook: it is logged and the scene goes on loading.
+    private void Add(GameObject go, ComponentPlan plan)
+    {
+        try
+        {
+            go.AddComponent(plan.Type, added => SetFields(plan, added));
+        }
+        catch (Exception e)
+        {
+            Exception cause = e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e;
+            Debug.LogError($"Scene '{address}': adding {plan.Type.FullName} to '{go.name}' failed: {cause.Message}");
+            Debug.LogException(cause);
+        }
+    }
+
     private void SetFields(ComponentPlan plan, Component component)
     {
         foreach (FieldValue field in plan.Fields)
