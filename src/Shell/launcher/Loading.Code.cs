@@ -51,7 +51,7 @@ public partial class Loading
     {
         foreach (HotFileInfo entry in entries)
         {
-            if (!FileNames.IsPlainFileName(entry.file))
+            if (!PlainFileName.IsValid(entry.file))
             {
                 stopReason = $"hot_files.json names '{entry.file}', which is not a plain file name";
                 yield break;
