@@ -13,7 +13,7 @@ public static partial class XML
     private static readonly char[] PATH_SEPARATORS = ['/', '\\'];
     private static readonly Dictionary<string, Doc?> docs = new(StringComparer.Ordinal);
 
-    private static readonly Func<string, string?> DefaultReadAssetText = _ => "";
+    private static readonly Func<string, string?> DefaultReadAssetText = path => CoreManager.Instance?.getAssetsFileData(path) ?? "";
 
     /// <summary>Reads the text of an asset file from the application package.</summary>
     internal static Func<string, string?> ReadAssetText = DefaultReadAssetText;
