@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Engine.Networking;
 
 /// <summary>
@@ -9,10 +11,13 @@ namespace Engine.Networking;
 /// </summary>
 public class DownloadHandlerScript : DownloadHandler
 {
-    private readonly byte[]? preallocated;
+    // Pieces waiting for the main thread are bounded (16 x 64 KiB at most), so memory stays flat
+    // however slow the frames are, while a frame still takes up to 1 MiB.
+    private const int MaxPiecesInFlight = 16;
 
-    // One piece at a time waits for the main thread, so memory stays bounded however slow the frames are.
-    private readonly SemaphoreSlim inFlight = new(1, 1);
+    private readonly byte[]? preallocated;
+    private readonly SemaphoreSlim inFlight = new(MaxPiecesInFlight, MaxPiecesInFlight);
+    private readonly ConcurrentQueue<byte[]> spare = new();
     private WebRequest? request;
 
     /// <summary>Each piece of the body comes in a new array of exactly its length.</summary>
@@ -60,7 +65,8 @@ public class DownloadHandlerScript : DownloadHandler
     internal override async ValueTask ReceiveChunkAsync(byte[] chunk, int length, CancellationToken cancel)
     {
         await inFlight.WaitAsync(cancel);
-        byte[] piece = preallocated ?? new byte[length];
+        // With a preallocated buffer the caller sees that one array, filled just before its hook runs.
+        byte[] piece = preallocated == null ? new byte[length] : spare.TryDequeue(out byte[]? reused) ? reused : new byte[Math.Min(MaxChunk, ChunkSize)];
         Buffer.BlockCopy(chunk, 0, piece, 0, length);
         WebRequest owner = request!;
         MainThread.Post(() =>
@@ -68,12 +74,19 @@ public class DownloadHandlerScript : DownloadHandler
             try
             {
                 if (owner.HooksStopped) return;
+                byte[] data = piece;
+                if (preallocated != null)
+                {
+                    Buffer.BlockCopy(piece, 0, preallocated, 0, length);
+                    data = preallocated;
+                }
                 bool more = false;
-                Guard(() => more = ReceiveData(piece, length));
+                Guard(() => more = ReceiveData(data, length));
                 if (!more) owner.StopFromHandler();
             }
             finally
             {
+                if (preallocated != null) spare.Enqueue(piece);
                 inFlight.Release();
             }
         });

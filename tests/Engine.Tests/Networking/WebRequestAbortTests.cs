@@ -70,7 +70,7 @@ public sealed class WebRequestAbortTests : IDisposable
         host.RunUntilWithIo(() => request.isDone, "the aborted request to finish", NetworkFrames.Limit);
         host.RunFrames(5);
 
-        Assert.True(handler.Pieces <= before + 1, "pieces kept arriving after the abort");
+        Assert.Equal(before, handler.Pieces);
         Assert.False(handler.Completed);
     }
 
