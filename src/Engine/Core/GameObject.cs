@@ -62,17 +62,29 @@ public sealed class GameObject : EngineObject
     public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));
 
     /// <summary>Attaches a new component; its awake hook runs before this returns.</summary>
-    public Component AddComponent(Type type)
+    public Component AddComponent(Type type) => AddComponent(type, initialize: null);
+
+    /// <summary>
+    /// Attaches a new component, letting <paramref name="initialize"/> set it up before its awake and
+    /// enable hooks run (scene files set field values this way). For a transform type the object's
+    /// transform is the one initialized.
+    /// </summary>
+    internal Component AddComponent(Type type, Action<Component>? initialize)
     {
         MainThread.Check("GameObject.AddComponent");
         if (IsDestroyed) throw new InvalidOperationException($"engine object '{name}' is destroyed; components cannot be added");
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.FullName} is not a concrete component type");
         if (typeof(Transform).IsAssignableFrom(type))
-            return ReplaceTransform(type);
+        {
+            Component current = ReplaceTransform(type);
+            initialize?.Invoke(current);
+            return current;
+        }
         var component = (Component)(Activator.CreateInstance(type, nonPublic: true)
             ?? throw new InvalidOperationException($"{type.FullName} could not be created"));
         component.Bind(this);
+        initialize?.Invoke(component);
         components.Add(component);
         World.Attach(component);
         return component;

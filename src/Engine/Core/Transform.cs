@@ -8,11 +8,13 @@ public class Transform : Component
 {
     private readonly List<Transform> children = new();
 
-    public Vector3 localPosition { get; set; } = Vector3.zero;
+    /// <summary>Virtual so that a rectangle transform can derive it from its anchors.</summary>
+    public virtual Vector3 localPosition { get; set; } = Vector3.zero;
 
     public Quaternion localRotation { get; set; } = Quaternion.identity;
 
-    public Vector3 localScale { get; set; } = Vector3.one;
+    /// <summary>Virtual so that a canvas can drive the scale of its rectangle.</summary>
+    public virtual Vector3 localScale { get; set; } = Vector3.one;
 
     /// <summary>Local rotation as Euler angles in degrees (set form; read returns what was set last).</summary>
     public Vector3 localEulerAngles
