@@ -66,7 +66,7 @@ public static class ManifestSignature
         }
         catch (CryptographicException e)
         {
-            throw new ArgumentException("The signing key is not a readable PEM key: " + e.Message, nameof(privateKeyPem), e);
+            throw new ArgumentException("The signing key is not a readable PEM key: " + e.Message, e);
         }
         try
         {
@@ -76,7 +76,7 @@ public static class ManifestSignature
         catch (CryptographicException e)
         {
             key.Dispose();
-            throw new ArgumentException("The signing key holds no private key; use the private PEM file.", nameof(privateKeyPem), e);
+            throw new ArgumentException("The key holds no private key; use the private PEM file.", e);
         }
     }
 
@@ -88,7 +88,7 @@ public static class ManifestSignature
             key.ImportFromPem(pem);
             if (key.ExportParameters(includePrivateParameters: false).Curve.Oid.Value != P256Oid)
             {
-                throw new ArgumentException("The key is not on the P-256 curve.", nameof(pem));
+                throw new ArgumentException("The key is not on the P-256 curve.");
             }
             return key;
         }
