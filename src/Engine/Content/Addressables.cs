@@ -1,0 +1,53 @@
+namespace Engine.Content;
+
+/// <summary>
+/// Scene loading by address. The address is looked up in the content catalog as it is on disk when
+/// the load is asked for, the scene file is read and its component types resolved at once, and only a
+/// scene that can be built is handed to <see cref="SceneManager"/>; a load that cannot succeed logs
+/// why, fails its handle, and leaves the loaded scenes as they are.
+/// </summary>
+public static class Addressables
+{
+    /// <summary>The extension of scene files, part of their addresses.</summary>
+    public const string SceneExtension = ".scene";
+
+    /// <summary>
+    /// Loads the scene listed under <paramref name="address"/> at the end of this frame. Scenes are
+    /// activated as soon as they are built, so <paramref name="activateOnLoad"/> must be true.
+    /// </summary>
+    public static SceneLoadOperation LoadSceneAsync(string address, LoadSceneMode loadMode = LoadSceneMode.Single,
+        bool activateOnLoad = true, int priority = 100)
+    {
+        MainThread.Check("Addressables.LoadSceneAsync");
+        ArgumentNullException.ThrowIfNull(address);
+        var operation = new SceneLoadOperation { priority = priority };
+        ScenePlan plan;
+        try
+        {
+            if (!activateOnLoad) throw new ContentLoadException("loading a scene without activating it is not supported");
+            string path = ContentCatalog.Read(ContentCatalog.Folder).ScenePath(address);
+            plan = SceneFileReader.Read(address, path);
+        }
+        catch (ContentLoadException e)
+        {
+            Debug.LogError($"Scene '{address}' failed to load: {e.Message}");
+            operation.Fail(e.Message);
+            return operation;
+        }
+        Scene? built = null;
+        AsyncOperation load = SceneManager.LoadScene(SceneName(address), scene =>
+        {
+            plan.Build();
+            built = scene;
+        }, loadMode);
+        load.completed += done =>
+        {
+            if (done.error == null && built != null) operation.Succeed(built);
+            else operation.Fail(done.error ?? "the scene was not built");
+        };
+        return operation;
+    }
+
+    /// <summary>The scene's name is its file name without the extension, as in "Init".</summary>
+    private static string SceneName(string address) => Path.GetFileNameWithoutExtension(address);
+}

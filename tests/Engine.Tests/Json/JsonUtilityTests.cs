@@ -1,0 +1,48 @@
+namespace Engine.Tests.Json;
+
+public class JsonUtilityTests
+{
+    private sealed class Record
+    {
+        public string name = "default";
+        public bool flag = true;
+        public List<Item> items = new();
+        public int Count { get; set; } = 7;
+    }
+
+    private sealed class Item
+    {
+        public string file = "";
+    }
+
+    [Fact]
+    public void Missing_keys_keep_defaults_unknown_keys_are_ignored_names_are_exact()
+    {
+        var r = JsonUtility.FromJson<Record>("{\"Name\":\"x\",\"unknown\":1,\"items\":[{\"file\":\"a\"}]}");
+        Assert.Equal("default", r.name);
+        Assert.True(r.flag);
+        Assert.Equal(7, r.Count);
+        Assert.Equal("a", Assert.Single(r.items).file);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("not json")]
+    [InlineData("null")]
+    [InlineData("{\"flag\":\"yes\"}")]
+    public void Bad_text_does_not_parse(string? text)
+    {
+        Assert.False(JsonUtility.TryFromJson<Record>(text, out _));
+    }
+
+    [Fact]
+    public void Records_round_trip_with_readable_chinese()
+    {
+        string json = JsonUtility.ToJson(new Record { name = "支付" });
+        Assert.Contains("支付", json);
+        Assert.Equal("支付", JsonUtility.FromJson<Record>(json).name);
+        Assert.Equal(3, JsonUtility.Parse("{\"a\":[1,2,3]}")!["a"]!.AsArray().Count);
+    }
+}
