@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Shell;
 
 /// <summary>
@@ -48,9 +50,10 @@ public static class Consts
     public static string ResUrlRoot => serverUrl + ResRootPath;
 
     /// <summary>
-    /// Base URL of the catalog and hot-code files. Until it is assigned it follows
-    /// <see cref="ResUrlRoot"/> + "/4.4/0", so a host may set <see cref="ServerUrl"/> at any time before the boot.
+    /// Base URL of the catalog and hot-code files. Until it is assigned (or after null is assigned) it
+    /// follows <see cref="ResUrlRoot"/> + "/4.4/0", so a host may set <see cref="ServerUrl"/> at any time before the boot.
     /// </summary>
+    [AllowNull]
     public static string ResUrlBase
     {
         get => resUrlBase ?? ResUrlRoot + "/" + BuildVer + "/" + ResourceVer;

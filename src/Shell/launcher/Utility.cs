@@ -94,6 +94,7 @@ public static class Utility
     /// <summary>Writes <paramref name="data"/> as one gzip stream at the default level, replacing any file there.</summary>
     public static void ZipToFile(byte[] data, string zipFilePath)
     {
+        ArgumentNullException.ThrowIfNull(data);
         CreateFolderOf(zipFilePath);
         if (File.Exists(zipFilePath)) File.Delete(zipFilePath);
         using var file = new FileStream(zipFilePath, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: BlockSize);
@@ -152,8 +153,11 @@ public static class Utility
     }
 
     /// <summary>
-    /// Writes the entry next to its target and renames it into place, so a reader never sees a half
-    /// written file and a failed extraction leaves the older file whole.
+    /// Writes the entry into a temporary file beside its target and renames it into place, so the
+    /// target name never holds a half-written file and a failed extraction leaves the older file whole.
+    /// The older file is removed just before the rename: renaming over an existing file makes ext4
+    /// write the new data to disk at once (its replace-by-rename safeguard), which made extracting a
+    /// catalog over an older one several times slower.
     /// </summary>
     private static void ExtractReplacing(ZipArchiveEntry entry, string path)
     {
@@ -165,6 +169,7 @@ public static class Utility
             {
                 input.CopyTo(output, (int)Math.Clamp(entry.Length, 4096, BlockSize));
             }
+            File.Delete(path);
             File.Move(temp, path, overwrite: true);
         }
         catch

@@ -63,6 +63,8 @@ public class LauncherRecordsTests
         Consts.UpdateConfigJson = "{}";
         Consts.IsConfigForChanel = true;
         Assert.Equal("http://cdn/build7/Android", Consts.ResUrl);
+        Consts.ResUrlBase = null;
+        Assert.Equal("http://127.0.0.1:5123/Emberholm/app_res_aa/4.4/0", Consts.ResUrlBase);
 
         ProcessState.ResetAll();
         Assert.Equal("http://127.0.0.1/Emberholm/app_res_aa/4.4/0", Consts.ResUrlBase);
