@@ -157,3 +157,19 @@ public class BootSequenceTests
         Assert.Contains("Assembly.Load all 0", boot.Log.Messages);
     }
 }
+
+public class DownloadedGameCodeTests
+{
+    [Fact]
+    public void Game_code_using_generic_families_over_value_types_runs_after_the_boot()
+    {
+        using var boot = new BootFixture();
+        boot.Build();
+        boot.BootToScene();
+
+        Type families = HotCodeLoader.HotUpdateAss.GetType("Townwright.GenericFamilies", throwOnError: true)!;
+        string summary = (string)families.GetMethod("Run")!.Invoke(null, null)!;
+        Assert.Equal("1,b,2,3,0.5,none,True,6,42,7", summary);
+        Assert.Equal("TownwrightAssembly", HotCodeLoader.HotUpdateAss.GetName().Name);
+    }
+}
