@@ -74,4 +74,20 @@ public class DrawListTests
         Near(60, item.Rect.width, "width");
         Near(20, item.Rect.height, "height");
     }
+
+    [Fact]
+    public void An_image_carries_its_sprite_until_the_sprite_or_its_texture_is_destroyed()
+    {
+        var host = new TestHost();
+        RectTransform canvas = Canvas();
+        Image image = At("picture", canvas, 0, 0, 10, 10).gameObject.AddComponent<Image>();
+        var texture = new Texture2D(4, 4);
+        image.sprite = Sprite.Create(texture, new Rect(0, 0, 4, 4), new Vector2(.5f, .5f));
+
+        Assert.Same(image.sprite, UIDrawList.Collect().Single().Sprite);
+
+        EngineObject.Destroy(texture);
+        host.Step();
+        Assert.Null(UIDrawList.Collect().Single().Sprite);
+    }
 }

@@ -6,6 +6,7 @@ namespace Engine.UI;
 /// <see cref="Rotation"/> degrees about the rectangle's centre, counter-clockwise as seen on the
 /// screen (drawing calls whose angles turn clockwise on a y-down surface take the negated value).
 /// <see cref="Text"/> is null for an image; for text, <see cref="FontSize"/> is in pixels.
+/// <see cref="Sprite"/> is the image's sprite, when it has one whose texture still exists.
 /// </summary>
 public sealed record UIDrawItem(
     Graphic Source,
@@ -14,4 +15,5 @@ public sealed record UIDrawItem(
     Color Color,
     string? Text,
     float FontSize,
-    TextAnchor Alignment);
+    TextAnchor Alignment,
+    Sprite? Sprite = null);

@@ -27,7 +27,10 @@ public static class UIDrawList
         float rotation = MathF.Atan2(bottomRight.y - bottomLeft.y, bottomRight.x - bottomLeft.x) * 180f / MathF.PI;
         var rect = new Rect(centre.x - width / 2, Screen.height - centre.y - height / 2, width, height);
         if (graphic is not Text text)
-            return new UIDrawItem(graphic, rect, rotation, graphic.color, null, 0, TextAnchor.UpperLeft);
+        {
+            Sprite? sprite = graphic is Image { sprite: { } s } && !s.IsDestroyed && !s.texture.IsDestroyed ? s : null;
+            return new UIDrawItem(graphic, rect, rotation, graphic.color, null, 0, TextAnchor.UpperLeft, sprite);
+        }
         float pixelsPerUnit = Length(TransformMatrices.LocalToWorld(text.rectTransform).MultiplyVector(new Vector3(0, 1, 0)));
         return new UIDrawItem(graphic, rect, rotation, text.color, text.text ?? "", text.fontSize * pixelsPerUnit, text.alignment);
     }
