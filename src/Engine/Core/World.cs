@@ -175,6 +175,7 @@ internal static class World
             if (obj.IsDestroyed) continue;
             if (obj is GameObject go) DestroyObject(go);
             else if (obj is Component c) DestroyComponent(c);
+            else obj.IsDestroyed = true; // textures, sprites: nothing to tear down but the flag
         }
         ToDestroy.Clear();
         Compact();

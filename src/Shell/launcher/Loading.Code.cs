@@ -51,7 +51,7 @@ public partial class Loading
     {
         foreach (HotFileInfo entry in entries)
         {
-            if (!FileNames.IsPlainFileName(entry.file))
+            if (!PlainFileName.IsValid(entry.file))
             {
                 stopReason = $"hot_files.json names '{entry.file}', which is not a plain file name";
                 yield break;
@@ -74,8 +74,8 @@ public partial class Loading
             string actualHash = fetched ? Utility.GetFileHash(localFile) : localHash;
             if (!Md5Digest.Matches(entry.hash, actualHash))
             {
-                stopReason = actualHash.Length == 0 ? $"{entry.file} could not be downloaded"
-                    : string.IsNullOrWhiteSpace(entry.hash) ? $"{entry.file} has no hash in hot_files.json, so it cannot be verified and is not loaded"
+                stopReason = string.IsNullOrWhiteSpace(entry.hash) ? $"{entry.file} has no hash in hot_files.json, so it cannot be verified and is not loaded"
+                    : actualHash.Length == 0 ? $"{entry.file} could not be downloaded"
                     : $"{entry.file} has MD5 {actualHash}, not the {entry.hash.Trim()} of hot_files.json, so it is not loaded";
                 yield break;
             }

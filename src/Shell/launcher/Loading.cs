@@ -120,7 +120,8 @@ public partial class Loading : MonoBehaviour
         if (!JsonUtility.TryFromJson(text, out HotUpdateConfig config)) config = new HotUpdateConfig();
         config.Reject();
         Consts.UpdateConfigJson = text;
-        Consts.ResUrlBase = isDebug ? config.debug_url : config.release_url;
+        // Reject() has replaced both paths when they were missing.
+        Consts.ResUrlBase = (isDebug ? config.debug_url : config.release_url)!;
         Consts.IsConfigForChanel = config.config_chanel;
     }
 

@@ -1,0 +1,33 @@
+using Shell;
+
+namespace ContentBuild;
+
+/// <summary>Everything one build of a resource tree needs. Relative paths are taken from the current folder.</summary>
+public sealed class ContentBuildOptions
+{
+    /// <summary>Folder that receives the tree; the launcher's root is OUT/Emberholm/app_res_aa.</summary>
+    public string OutputPath { get; set; } = "";
+
+    /// <summary>Last segment of the resource base ROOT/4.4/&lt;ResourceVer&gt;.</summary>
+    public string ResourceVer { get; set; } = Consts.ResourceVer;
+
+    /// <summary>When true the code files are served as gzip streams.</summary>
+    public bool Zip { get; set; } = true;
+
+    /// <summary>Game code assemblies, in load order.</summary>
+    public List<string> Dlls { get; set; } = new();
+
+    /// <summary>Supplementary metadata images, in registration order.</summary>
+    public List<string> Aots { get; set; } = new();
+
+    /// <summary>Folder whose files, with their relative paths, make catalog.zip; it must hold catalog.json.</summary>
+    public string? CatalogPath { get; set; }
+
+    public List<ChannelOptions> Channels { get; set; } = new();
+
+    /// <summary>Device ids written to debug_users.txt.</summary>
+    public List<string> DebugUsers { get; set; } = new();
+
+    /// <summary>PEM file of the manifest's ECDSA P-256 private key; without it the manifest is not signed.</summary>
+    public string? SigningKeyPath { get; set; }
+}

@@ -1,0 +1,68 @@
+namespace Engine.Networking;
+
+/// <summary>
+/// Streams the body into a file. The file is created (its folder too) only once the response status
+/// is known to be below 400, so an error page never lands at the path; a transfer that fails after
+/// the file was created deletes it. The body is never held in memory.
+/// </summary>
+public sealed class DownloadHandlerFile : DownloadHandler
+{
+    private FileStream? file;
+    private volatile bool created;
+
+    public DownloadHandlerFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        this.path = path;
+    }
+
+    /// <summary>Where the body is written.</summary>
+    public string path { get; }
+
+    internal override void BeginBody(WebRequest request, long statusCode, long? contentLength, string? charset)
+    {
+        if (statusCode >= 400) return;
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0, useAsync: true);
+        created = true;
+    }
+
+    internal override async ValueTask ReceiveChunkAsync(byte[] chunk, int length, CancellationToken cancel)
+    {
+        if (file != null) await file.WriteAsync(chunk.AsMemory(0, length), cancel);
+    }
+
+    internal override void EndBody(bool succeeded)
+    {
+        FileStream? open = file;
+        file = null;
+        open?.Dispose();
+        if (!succeeded) DeleteCreatedFile();
+    }
+
+    internal override void Finish(bool succeeded, bool bodyComplete)
+    {
+        // An abort that came after the last byte still fails the request; its file goes too.
+        if (!succeeded) DeleteCreatedFile();
+        base.Finish(succeeded, bodyComplete);
+    }
+
+    private void DeleteCreatedFile()
+    {
+        if (!created) return;
+        created = false;
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException e)
+        {
+            Debug.LogWarning($"could not delete the partial download '{path}': {e.Message}; delete it by hand");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Debug.LogWarning($"could not delete the partial download '{path}': {e.Message}; delete it by hand");
+        }
+    }
+}

@@ -1,0 +1,242 @@
+using System.Net;
+
+namespace Engine.Networking;
+
+/// <summary>The background side of a request: the transfer on the shared client, and what it posts to the main thread.</summary>
+public sealed partial class WebRequest
+{
+    // One client for the process: connections are pooled and reused across requests.
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        AutomaticDecompression = DecompressionMethods.None,
+        UseCookies = false,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    // Cancelled by a reset of the process state, so no transfer of an earlier run keeps going.
+    private static CancellationTokenSource resetSignal = new();
+
+    private CancellationTokenSource? cancel;
+    private volatile bool abortRequested;
+    private long receivedBytes;
+    private long expectedBytes = -1;
+    private int progressPending;
+
+    static WebRequest()
+    {
+        ProcessState.OnReset(() =>
+        {
+            CancellationTokenSource old = resetSignal;
+            resetSignal = new CancellationTokenSource();
+            old.Cancel();
+            old.Dispose();
+        });
+    }
+
+    private void Start()
+    {
+        HttpRequestMessage? message = BuildMessage(out string? failure);
+        if (message == null)
+        {
+            MainThread.Post(() => Finish(Outcome.Failed(Result.ConnectionError, failure!)));
+            return;
+        }
+        CancellationToken resetToken = resetSignal.Token;
+        cancel = CancellationTokenSource.CreateLinkedTokenSource(resetToken);
+        if (timeout > 0) cancel.CancelAfter(TimeSpan.FromSeconds(timeout));
+        CancellationToken token = cancel.Token;
+        DownloadHandler? handler = sentHandler;
+        _ = Task.Run(() => TransferAsync(message, handler, token, resetToken));
+    }
+
+    private HttpRequestMessage? BuildMessage(out string? failure)
+    {
+        failure = null;
+        if (!Uri.TryCreate(requestUrl, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            failure = $"Malformed URL: '{requestUrl}' is not an absolute http or https address";
+            return null;
+        }
+        var message = new HttpRequestMessage(new HttpMethod(requestMethod), uri);
+        if (uploadHandler != null)
+        {
+            var content = new ByteArrayContent(uploadHandler.data);
+            content.Headers.TryAddWithoutValidation("Content-Type", uploadHandler.contentType ?? "application/octet-stream");
+            message.Content = content;
+            if (chunkedTransfer) message.Headers.TransferEncodingChunked = true;
+        }
+        foreach ((string name, string value) in requestHeaders)
+        {
+            if (message.Headers.TryAddWithoutValidation(name, value)) continue;
+            // Content headers such as "Content-Type" belong to the body; without a body they are not sent.
+            if (message.Content == null) continue;
+            message.Content.Headers.Remove(name);
+            message.Content.Headers.TryAddWithoutValidation(name, value);
+        }
+        return message;
+    }
+
+    private async Task TransferAsync(HttpRequestMessage message, DownloadHandler? handler, CancellationToken token, CancellationToken resetToken)
+    {
+        Outcome outcome = Outcome.Aborted;
+        bool bodyStarted = false;
+        try
+        {
+            using (message)
+            using (HttpResponseMessage response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token))
+            {
+                long code = (long)response.StatusCode;
+                long? length = response.Content.Headers.ContentLength;
+                Interlocked.Exchange(ref expectedBytes, length ?? -1);
+                Dictionary<string, string> headers = CollectHeaders(response);
+                MainThread.Post(() => ReceiveHeaders(code, headers));
+
+                if (handler != null)
+                {
+                    bodyStarted = true;
+                    InHandler(() => handler.BeginBody(this, code, length, response.Content.Headers.ContentType?.CharSet));
+                }
+                await using Stream body = await response.Content.ReadAsStreamAsync(token);
+                byte[] chunk = new byte[Math.Min(DownloadHandler.ChunkSize, handler?.MaxChunk ?? DownloadHandler.ChunkSize)];
+                int read;
+                while ((read = await body.ReadAsync(chunk, token)) > 0)
+                {
+                    Interlocked.Add(ref receivedBytes, read);
+                    PostProgress();
+                    if (handler != null) await InHandlerAsync(handler.ReceiveChunkAsync(chunk, read, token));
+                }
+                outcome = code < 400
+                    ? Outcome.Succeeded
+                    : Outcome.Protocol($"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd());
+            }
+        }
+        catch (HandlerFailure e)
+        {
+            outcome = Outcome.Failed(Result.DataProcessingError, e.Message);
+        }
+        catch (Exception) when (token.IsCancellationRequested)
+        {
+            // Cancelled: aborted, reset, or out of time (a cancelled read may surface as any I/O error).
+            outcome = abortRequested || resetToken.IsCancellationRequested
+                ? Outcome.Aborted
+                : Outcome.Failed(Result.ConnectionError, "Request timeout");
+        }
+        catch (Exception e)
+        {
+            outcome = Outcome.Failed(Result.ConnectionError, Describe(e));
+        }
+        finally
+        {
+            if (bodyStarted)
+            {
+                try
+                {
+                    handler!.EndBody(outcome.Kind == Result.Success);
+                }
+                catch (Exception e)
+                {
+                    outcome = Outcome.Failed(Result.DataProcessingError, e.Message);
+                }
+            }
+        }
+        Outcome final = outcome;
+        MainThread.Post(() => Finish(final));
+    }
+
+    /// <summary>Posts one progress update at a time, however many chunks arrive before the next frame.</summary>
+    private void PostProgress()
+    {
+        if (Interlocked.Exchange(ref progressPending, 1) == 1) return;
+        MainThread.Post(() =>
+        {
+            Volatile.Write(ref progressPending, 0);
+            ShowProgress();
+        });
+    }
+
+    private void CancelTransfer()
+    {
+        try
+        {
+            cancel?.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+            // The transfer has already ended.
+        }
+    }
+
+    private void ReleaseCancel()
+    {
+        cancel?.Dispose();
+        cancel = null;
+    }
+
+    private static Dictionary<string, string> CollectHeaders(HttpResponseMessage response)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (KeyValuePair<string, IEnumerable<string>> h in response.Headers) headers[h.Key] = string.Join(", ", h.Value);
+        foreach (KeyValuePair<string, IEnumerable<string>> h in response.Content.Headers) headers[h.Key] = string.Join(", ", h.Value);
+        return headers;
+    }
+
+    private static string Describe(Exception e)
+    {
+        HttpRequestError kind = e switch
+        {
+            HttpRequestException http => http.HttpRequestError,
+            HttpIOException io => io.HttpRequestError,
+            _ => HttpRequestError.Unknown,
+        };
+        return kind switch
+        {
+            HttpRequestError.NameResolutionError => "Cannot resolve destination host",
+            HttpRequestError.ConnectionError => "Cannot connect to destination host",
+            HttpRequestError.ResponseEnded => "Connection closed before the whole response arrived",
+            _ => e.Message,
+        };
+    }
+
+    private static void InHandler(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            throw new HandlerFailure(e);
+        }
+    }
+
+    private static async ValueTask InHandlerAsync(ValueTask step)
+    {
+        try
+        {
+            await step;
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            throw new HandlerFailure(e);
+        }
+    }
+
+    /// <summary>The download handler failed to take the body.</summary>
+    private sealed class HandlerFailure(Exception inner) : Exception(inner.Message, inner);
+
+    private readonly record struct Outcome(Result Kind, string? Error, bool BodyComplete)
+    {
+        public static Outcome Succeeded => new(Result.Success, null, true);
+
+        public static Outcome Aborted => new(Result.ConnectionError, "Request aborted", false);
+
+        public static Outcome Refused => new(Result.DataProcessingError, "the download handler refused the body and stopped the transfer", false);
+
+        public static Outcome Protocol(string error) => new(Result.ProtocolError, error, true);
+
+        public static Outcome Failed(Result kind, string error) => new(kind, error, false);
+    }
+}

@@ -1,0 +1,14 @@
+namespace Shell;
+
+/// <summary>The hot-code manifest, file "hot_files.json" on the resource server.</summary>
+public class GameDllConfig
+{
+    /// <summary>When true every listed file is served as a gzip stream of the real image.</summary>
+    public bool zip = true;
+
+    /// <summary>Game code assemblies, in load order.</summary>
+    public List<HotFileInfo> dlls = new();
+
+    /// <summary>Supplementary metadata images for ahead-of-time compiled assemblies, in load order.</summary>
+    public List<HotFileInfo> aots = new();
+}

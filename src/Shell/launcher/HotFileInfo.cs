@@ -1,0 +1,11 @@
+namespace Shell;
+
+/// <summary>One file of the hot-code manifest.</summary>
+public class HotFileInfo
+{
+    /// <summary>Server file name, local file name and key of the loaded image.</summary>
+    public string file = "";
+
+    /// <summary>MD5 of the file exactly as served, as 32 lowercase hexadecimal digits.</summary>
+    public string hash = "";
+}

@@ -1,0 +1,137 @@
+using Engine.Networking;
+using Engine.Testing;
+
+namespace Engine.Tests.Networking;
+
+public sealed class WebRequestAbortTests : IDisposable
+{
+    private const int Half = 100_000;
+    private readonly TestHost host = new();
+    private readonly LoopbackServer server = new();
+    private readonly TempFolder folder = new();
+
+    public void Dispose()
+    {
+        server.Dispose();
+        folder.Dispose();
+    }
+
+    /// <summary>Sends a request to "/hold" and steps until its first half has arrived.</summary>
+    private WebRequest SendHeld(DownloadHandler handler) => SendHeld(handler, out _);
+
+    private WebRequest SendHeld(DownloadHandler handler, out WebRequestAsyncOperation operation)
+    {
+        var request = new WebRequest(server.Url($"/hold/{Half}"), WebRequest.kHttpVerbGET, handler, null);
+        operation = request.SendWebRequest();
+        host.RunUntilWithIo(() => request.downloadedBytes >= Half, "the first half of the held body", NetworkFrames.Limit);
+        return request;
+    }
+
+    [Fact]
+    public void Progress_shows_the_part_received_while_the_rest_is_held()
+    {
+        using WebRequest request = SendHeld(new DownloadHandlerBuffer(), out WebRequestAsyncOperation operation);
+
+        Assert.False(request.isDone);
+        Assert.Equal(200, request.responseCode);
+        Assert.Equal(0.5f, request.downloadProgress);
+        Assert.Equal(0.5f, operation.progress);
+
+        server.Release();
+        host.RunUntilWithIo(() => request.isDone, "the released body", NetworkFrames.Limit);
+        Assert.Equal(WebRequest.Result.Success, request.result);
+        Assert.Equal(1f, request.downloadProgress);
+    }
+
+    [Fact]
+    public void Abort_ends_the_request_as_aborted_and_deletes_the_partial_file()
+    {
+        string path = folder.File("aborted.bin");
+        using WebRequest request = SendHeld(new DownloadHandlerFile(path));
+
+        request.Abort();
+        host.RunUntilWithIo(() => request.isDone, "the aborted request to finish", NetworkFrames.Limit);
+
+        Assert.Equal(WebRequest.Result.ConnectionError, request.result);
+        Assert.Equal("Request aborted", request.error);
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public void No_script_hook_runs_after_abort()
+    {
+        var handler = new CountingHandler();
+        using WebRequest request = SendHeld(handler);
+        host.RunUntilWithIo(() => handler.Pieces > 0, "the first piece to reach the hook", NetworkFrames.Limit);
+        int before = handler.Pieces;
+
+        request.Abort();
+        server.Release();
+        host.RunUntilWithIo(() => request.isDone, "the aborted request to finish", NetworkFrames.Limit);
+        host.RunFrames(5);
+
+        Assert.Equal(before, handler.Pieces);
+        Assert.False(handler.Completed);
+    }
+
+    [Fact]
+    public void Dispose_aborts_a_running_transfer_and_is_safe_twice()
+    {
+        string path = folder.File("disposed.bin");
+        WebRequest request = SendHeld(new DownloadHandlerFile(path));
+
+        request.Dispose();
+        request.Dispose();
+        host.RunUntilWithIo(() => request.isDone, "the disposed request to finish", NetworkFrames.Limit);
+
+        Assert.Equal("Request aborted", request.error);
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public void A_transfer_longer_than_the_timeout_fails_with_request_timeout()
+    {
+        var request = new WebRequest(server.Url($"/hold/{Half}"), WebRequest.kHttpVerbGET, new DownloadHandlerBuffer(), null) { timeout = 1 };
+        using (request)
+        {
+            request.SendWebRequest();
+            host.RunUntilWithIo(() => request.isDone, "the timeout", NetworkFrames.Limit * 4);
+
+            Assert.Equal(WebRequest.Result.ConnectionError, request.result);
+            Assert.Equal("Request timeout", request.error);
+        }
+    }
+
+    [Fact]
+    public void Abort_before_sending_or_after_done_changes_nothing()
+    {
+        using var unsent = new WebRequest(server.Url("/bytes/1"));
+        unsent.Abort();
+        Assert.Equal(WebRequest.Result.InProgress, unsent.result);
+
+        using WebRequest done = WebRequest.Get(server.Url("/bytes/1"));
+        done.SendWebRequest();
+        host.RunUntilWithIo(() => done.isDone, "the request", NetworkFrames.Limit);
+        done.Abort();
+        Assert.Equal(WebRequest.Result.Success, done.result);
+    }
+
+    private sealed class CountingHandler : DownloadHandlerScript
+    {
+        public int Pieces;
+        public bool Completed;
+
+        public CountingHandler()
+            : base(new byte[1000])
+        {
+        }
+
+        protected override bool ReceiveData(byte[] data, int dataLength)
+        {
+            Pieces++;
+            return true;
+        }
+
+        protected override void CompleteContent() => Completed = true;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Text;
+using Engine;
+using Engine.Tests.Networking;
+
+namespace Shell.Tests.Web;
+
+public sealed class WebFetchTests : WebFixture
+{
+    [Fact]
+    public void Text_fetch_delivers_the_body_or_null_on_failure()
+    {
+        Server.Serve("t.txt", Encoding.UTF8.GetBytes("configuration ✓"), "text/plain; charset=utf-8");
+        var ok = new Callback<string>();
+        var missing = new Callback<string>();
+        var refused = new Callback<string>();
+
+        WebExtentions.GetWebText(FetchOwner, Server.Url("/file/t.txt"), ok.Invoke);
+        WebExtentions.GetWebText(FetchOwner, Server.Url("/status/404"), missing.Invoke);
+        WebExtentions.GetWebText(FetchOwner, LoopbackServer.RefusingUrl(), refused.Invoke);
+        WaitFor(() => ok.Called && missing.Called && refused.Called, "all three text callbacks");
+
+        Assert.Equal("configuration ✓", ok.Value);
+        Assert.Null(missing.Value);
+        Assert.Null(refused.Value);
+    }
+
+    [Fact]
+    public void A_null_callback_drops_the_result_quietly()
+    {
+        WebExtentions.GetWebText(FetchOwner, Server.Url("/bytes/3"), null);
+        WebExtentions.GetWebFile(FetchOwner, Server.Url("/bytes/3"), null, null);
+
+        WaitFor(() => Server.Answered == 2, "both answers");
+        Host.RunFrames(10);
+    }
+
+    [Fact]
+    public void File_fetch_saves_into_a_created_folder_and_delivers_the_bytes()
+    {
+        string path = Path.Combine(Root, "down", "deep", "code.bin");
+        var got = new Callback<byte[]>();
+
+        WebExtentions.GetWebFile(FetchOwner, Server.Url("/bytes/70000"), path, got.Invoke);
+        WaitFor(() => got.Called, "the file");
+
+        Assert.Equal(LoopbackServer.PatternBytes(70000), got.Value);
+        Assert.Equal(got.Value, File.ReadAllBytes(path));
+    }
+
+    [Theory]
+    [InlineData("/status/404")]
+    [InlineData("/truncate/500/2000")]
+    public void Failed_file_fetch_delivers_null_and_the_older_file_is_gone(string failingPath)
+    {
+        string path = Path.Combine(Root, "down", "catalog.zip");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "older version");
+        var got = new Callback<byte[]>();
+
+        WebExtentions.GetWebFile(FetchOwner, Server.Url(failingPath), path, got.Invoke);
+        WaitFor(() => got.Called, "the failed file");
+
+        Assert.Null(got.Value);
+        Assert.False(File.Exists(path));
+    }
+
+    [Theory]
+    [InlineData(null, "/bytes/4000")]
+    [InlineData("", "/bytes/4000")]
+    [InlineData("   ", "/status/500")]
+    public void Temporary_file_fetch_leaves_nothing_in_the_cache_folder(string? savePath, string url)
+    {
+        var got = new Callback<byte[]>();
+
+        WebExtentions.GetWebFile(FetchOwner, Server.Url(url), savePath, got.Invoke);
+        WaitFor(() => got.Called, "the temporary file");
+
+        Assert.Equal(url.StartsWith("/bytes") ? 4000 : -1, got.Value?.Length ?? -1);
+        Assert.Empty(Directory.GetFileSystemEntries(TempCache));
+    }
+
+    [Fact]
+    public void Text_file_fetch_decodes_utf8_and_passes_null_not_empty_on_failure()
+    {
+        Server.Serve("hash.txt", Encoding.UTF8.GetBytes("d41d8cd9 ✓"));
+        string path = Path.Combine(Root, "data", "hash.txt");
+        var ok = new Callback<string>();
+        var failed = new Callback<string>();
+
+        WebExtentions.GetWebTextFile(FetchOwner, Server.Url("/file/hash.txt"), path, ok.Invoke);
+        WebExtentions.GetWebTextFile(FetchOwner, Server.Url("/status/404"), true, Path.Combine(Root, "data", "other.txt"), failed.Invoke);
+        WaitFor(() => ok.Called && failed.Called, "both text files");
+
+        Assert.Equal("d41d8cd9 ✓", ok.Value);
+        Assert.True(failed.Called);
+        Assert.Null(failed.Value);
+    }
+
+    [Fact]
+    public void Destroying_the_owner_while_pending_means_no_callback_and_no_temporary_file()
+    {
+        var text = new Callback<string>();
+        var file = new Callback<byte[]>();
+        WebExtentions.GetWebText(FetchOwner, Server.Url("/hold/1000"), text.Invoke);
+        WebExtentions.GetWebFile(FetchOwner, Server.Url("/hold/1000"), null, file.Invoke);
+        WaitFor(() => Server.Requests.Count == 2, "both requests to reach the server");
+
+        EngineObject.Destroy(FetchOwner.gameObject);
+        Host.Step();
+        Server.Release();
+        Server.Release();
+        WaitFor(() => Server.Answered == 2, "the server to finish both answers");
+        Host.RunFrames(30);
+
+        Assert.False(text.Called);
+        Assert.False(file.Called);
+        Assert.Empty(Directory.Exists(TempCache) ? Directory.GetFileSystemEntries(TempCache) : []);
+    }
+
+    [Fact]
+    public void Deactivating_the_owner_while_pending_means_no_callback()
+    {
+        var text = new Callback<string>();
+        WebExtentions.GetWebText(FetchOwner, Server.Url("/hold/1000"), text.Invoke);
+        WaitFor(() => Server.Requests.Count == 1, "the request to reach the server");
+
+        FetchOwner.gameObject.SetActive(false);
+        Server.Release();
+        WaitFor(() => Server.Answered == 1, "the server to finish");
+        Host.RunFrames(30);
+
+        Assert.False(text.Called);
+    }
+
+    [Fact]
+    public void Web_manager_fetches_bytes_and_utf8_text_or_null()
+    {
+        Server.Serve("b.bin", [0xE2, 0x9C, 0x93]);
+        var bytes = new Callback<byte[]>();
+        var text = new Callback<string>();
+        var failed = new Callback<string>();
+
+        WebManager manager = WebManager.Instance!;
+        manager.GetFile(Server.Url("/file/b.bin"), bytes.Invoke);
+        manager.GetTextFile(Server.Url("/file/b.bin"), text.Invoke);
+        manager.GetTextFile(Server.Url("/status/404"), failed.Invoke);
+        WaitFor(() => bytes.Called && text.Called && failed.Called, "the web manager's three callbacks");
+
+        Assert.Equal("Singleton_Shell.WebManager", manager.gameObject.name);
+        Assert.Equal([0xE2, 0x9C, 0x93], bytes.Value);
+        Assert.Equal("✓", text.Value);
+        Assert.Null(failed.Value);
+    }
+}
