@@ -14,7 +14,7 @@ public sealed class BootWatch(TimeSpan timeout)
     /// <summary>Null while the boot goes on; otherwise how it ended.</summary>
     public BootOutcome? AfterFrame(TimeSpan elapsed)
     {
-        if (BootProgress.IsFailed) return BootOutcome.Failed("the boot stopped: " + BootProgress.FailureReason);
+        if (BootProgress.IsFailed) return BootOutcome.Failed(BootProgress.FailureReason ?? "the launcher stopped the boot");
         if (BootProgress.Step == BootStep.SceneRunning)
         {
             if (sceneSeen) return BootOutcome.Succeeded;

@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Desktop.Server;
@@ -18,11 +19,13 @@ namespace Desktop.Server;
 public sealed class ResourceServer : IDisposable
 {
     private readonly WebApplication app;
+    private readonly PhysicalFileProvider files;
     private bool disposed;
 
-    private ResourceServer(WebApplication app, string rootFolder, string baseUrl)
+    private ResourceServer(WebApplication app, PhysicalFileProvider files, string rootFolder, string baseUrl)
     {
         this.app = app;
+        this.files = files;
         RootFolder = rootFolder;
         BaseUrl = baseUrl;
     }
@@ -58,14 +61,15 @@ public sealed class ResourceServer : IDisposable
         IServerAddressesFeature addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()
             ?? throw new InvalidOperationException("the embedded server reports no address");
         string baseUrl = addresses.Addresses.First().TrimEnd('/');
-        return new ResourceServer(app, root, baseUrl);
+        return new ResourceServer(app, files, root, baseUrl);
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        app.StopAsync(TimeSpan.FromSeconds(5)).GetAwaiter().GetResult();
+        using (var stopping = new CancellationTokenSource(TimeSpan.FromSeconds(5))) app.StopAsync(stopping.Token).GetAwaiter().GetResult();
         ((IDisposable)app).Dispose();
+        files.Dispose();
     }
 }
