@@ -16,7 +16,6 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
 
     public DesktopJavaSdk(DesktopSettings settings, string streamingAssetsFolder)
     {
-        Settings = settings;
         JavaClassDeclaration bridge = DeclareClass(BridgeClassName);
         IdentityMethods.Declare(bridge, settings);
         new StreamingAssetFiles(streamingAssetsFolder).Declare(bridge);
@@ -24,8 +23,6 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         Log.Declare(bridge);
         DeclareCurrentActivity(ActivityClassName);
     }
-
-    public DesktopSettings Settings { get; }
 
     /// <summary>The SDK's own log switches, as the game last set them.</summary>
     public SdkLogMethods Log { get; }

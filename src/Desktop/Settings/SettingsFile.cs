@@ -57,9 +57,6 @@ public static class SettingsFile
         ["host_urls"] = (s, v) => s.HostUrls = v.StringMap(),
     };
 
-    /// <summary>The keys a settings file may hold: top-level ones, then those of its "sdk" object.</summary>
-    public static IReadOnlyCollection<string> Keys => [.. TopKeys.Keys, "sdk", .. SdkKeys.Keys];
-
     public static void ApplyTo(DesktopSettings settings, string path)
     {
         string fullPath = Path.GetFullPath(path);
