@@ -1,0 +1,160 @@
+using System.Runtime.InteropServices;
+using Desktop.JavaSdk;
+using Desktop.Logging;
+using Desktop.Server;
+using Desktop.Settings;
+using Engine;
+using Engine.Java;
+using Shell;
+
+namespace Desktop.Boot;
+
+/// <summary>
+/// The desktop program from start to exit: settings, log, paths, the resource server, the desktop
+/// SDK, the boot scene and the frame loop, then the exit code.
+/// </summary>
+public static class DesktopProgram
+{
+    public static int Run(string[] args) =>
+        Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
+
+    /// <summary>Runs the program with the given streams, environment and program folder (where resources/ lies).</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?> environment, string programFolder)
+    {
+        CommandLineOptions options;
+        DesktopSettings settings;
+        try
+        {
+            options = CommandLine.Parse(args);
+            if (options.Help)
+            {
+                stdout.WriteLine(CommandLine.Help);
+                return ExitCodes.Success;
+            }
+            settings = SettingsLoader.Load(options, environment);
+        }
+        catch (SettingsException e)
+        {
+            stderr.WriteLine("error: " + e.Message);
+            return ExitCodes.BadSettings;
+        }
+
+        ShellLog log;
+        try
+        {
+            Directory.CreateDirectory(settings.DataDir);
+            log = new ShellLog(stdout, Path.Combine(settings.DataDir, ShellLog.RelativePath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"error: the data folder {settings.DataDir} cannot be used: {e.Message}; choose another with --data-dir");
+            return ExitCodes.StartFailed;
+        }
+
+        Debug.AddSink(log);
+        ResourceServer? server = null;
+        try
+        {
+            return Boot(options, settings, programFolder, stderr, ref server);
+        }
+        finally
+        {
+            server?.Dispose();
+            Debug.RemoveSink(log);
+            log.Dispose();
+        }
+    }
+
+    private static int Boot(CommandLineOptions options, DesktopSettings settings, string programFolder, TextWriter stderr, ref ResourceServer? server)
+    {
+        if (!options.Headless) Debug.Log("The window is not there yet; running headless.");
+        IFrameDriver driver = new HeadlessFrameDriver();
+
+        string streaming = Path.Combine(programFolder, "StreamingAssets");
+        string cache = Path.Combine(settings.DataDir, "cache");
+        Directory.CreateDirectory(cache);
+        Application.SetPaths(settings.DataDir, cache, streaming);
+        Application.productName = settings.Sdk.AppName;
+
+        string serverUrl;
+        string? manifestKey = settings.ManifestPublicKeyPem;
+        if (settings.ResourceUrl == null)
+        {
+            var tree = new EmbeddedResourceTree(programFolder);
+            if (!tree.Exists)
+            {
+                return StartFailed(stderr, $"the resource tree {tree.Folder} is missing; build src/Desktop to make it, or give --resource-url");
+            }
+            manifestKey ??= tree.ReadDevKey();
+            if (manifestKey == null)
+            {
+                return StartFailed(stderr, $"the development manifest key {tree.DevKeyPath} is missing; build src/Desktop again, or give --manifest-key");
+            }
+            try
+            {
+                server = ResourceServer.Start(tree.Folder);
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException)
+            {
+                return StartFailed(stderr, "the embedded resource server cannot start: " + e.Message);
+            }
+            serverUrl = server.BaseUrl;
+            Debug.Log($"Resource server: {serverUrl} serving {tree.Folder}");
+        }
+        else
+        {
+            serverUrl = settings.ResourceUrl;
+            if (manifestKey == null)
+            {
+                Debug.LogWarning("No manifest public key is set (--manifest-key or SHELL_MANIFEST_PUBLIC_KEY), so the code manifest of "
+                    + serverUrl + " is not checked.");
+            }
+        }
+
+        Consts.ServerUrl = serverUrl;
+        LauncherSettings.ManifestPublicKeyPem = manifestKey;
+        JavaRuntime.Current = new DesktopJavaSdk(settings, streaming);
+        Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");
+
+        BootScene.Load();
+        using var stop = new CancellationTokenSource();
+        using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Cancel);
+        using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Cancel);
+
+        BootWatch? watch = options.ExitWhenScene ? new BootWatch(TimeSpan.FromSeconds(options.BootTimeoutSeconds)) : null;
+        BootOutcome? outcome = null;
+        driver.Run(elapsed =>
+        {
+            if (watch == null) return true;
+            outcome = watch.AfterFrame(elapsed);
+            return outcome == null;
+        }, stop.Token);
+
+        if (outcome == null)
+        {
+            Debug.Log("Stopped by a signal.");
+            return ExitCodes.Interrupted;
+        }
+        if (outcome.Success)
+        {
+            Debug.Log("The first game scene is running; exiting as --exit-when-scene asks.");
+            return ExitCodes.Success;
+        }
+        Debug.LogError("Boot failed: " + outcome.Reason);
+        stderr.WriteLine("error: " + outcome.Reason);
+        return ExitCodes.BootFailed;
+
+        void Cancel(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        }
+    }
+
+    private static int StartFailed(TextWriter stderr, string reason)
+    {
+        Debug.LogError(reason);
+        stderr.WriteLine("error: " + reason);
+        return ExitCodes.StartFailed;
+    }
+}

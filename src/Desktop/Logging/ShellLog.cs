@@ -1,0 +1,62 @@
+using Engine;
+
+namespace Desktop.Logging;
+
+/// <summary>
+/// The program's log: every engine log line goes to standard output with its level and is appended,
+/// with the time, to a log file in the data folder, flushed line by line so nothing is lost when the
+/// process ends abruptly. Safe from any thread.
+/// </summary>
+public sealed class ShellLog : ILogSink, IDisposable
+{
+    public const string RelativePath = "logs/shell.log";
+
+    private readonly object gate = new();
+    private readonly TextWriter console;
+    private readonly StreamWriter file;
+    private readonly Func<DateTimeOffset> clock;
+    private bool disposed;
+
+    /// <summary>Opens (appends to) the log file; the folder is created when missing.</summary>
+    public ShellLog(TextWriter console, string logFilePath, Func<DateTimeOffset>? clock = null)
+    {
+        this.console = console;
+        this.clock = clock ?? (() => DateTimeOffset.Now);
+        FilePath = Path.GetFullPath(logFilePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        // Others may read the file while the program runs.
+        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        file = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    public string FilePath { get; }
+
+    public void Write(LogType type, string message, string stackTrace)
+    {
+        string line = LogLine.Format(type, message, stackTrace);
+        lock (gate)
+        {
+            if (disposed) return;
+            try
+            {
+                console.WriteLine(line);
+                console.Flush();
+            }
+            catch (IOException)
+            {
+                // Standard output was closed (for example a pipe whose reader ended); the file still gets the line.
+            }
+            file.WriteLine(clock().ToString("yyyy-MM-dd HH:mm:ss.fff zzz") + " " + line);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed) return;
+            disposed = true;
+            file.Dispose();
+        }
+    }
+}

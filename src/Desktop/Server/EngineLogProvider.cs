@@ -1,0 +1,29 @@
+using Microsoft.Extensions.Logging;
+
+namespace Desktop.Server;
+
+/// <summary>Routes the embedded server's log lines into the engine log, so standard output stays the program's log.</summary>
+internal sealed class EngineLogProvider : ILoggerProvider
+{
+    public ILogger CreateLogger(string categoryName) => new EngineLogger(categoryName);
+
+    public void Dispose()
+    {
+    }
+
+    private sealed class EngineLogger(string category) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Warning;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            if (!IsEnabled(logLevel)) return;
+            string text = "resource server: " + category + ": " + formatter(state, exception);
+            if (exception != null) text += " (" + exception.GetType().Name + ": " + exception.Message + ")";
+            if (logLevel >= LogLevel.Error) Engine.Debug.LogError(text);
+            else Engine.Debug.LogWarning(text);
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using System.Globalization;
+
+namespace Desktop.Settings;
+
+/// <summary>Reads the program's command line; a malformed one raises <see cref="SettingsException"/>.</summary>
+public static class CommandLine
+{
+    public const string Help = """
+        Desktop: boots the game as a phone would, from a resource server, with a desktop SDK.
+
+        Usage: Desktop [options]
+
+          --headless                 run without a window
+          --exit-when-scene          exit 0 once the first game scene runs; exit 3 when the boot
+                                     fails or does not get there within the boot time-out
+          --boot-timeout SECONDS     time allowed for the boot with --exit-when-scene (default 60)
+          --resource-url URL         resource server base URL (default: the embedded server over
+                                     the resource tree next to the program)
+          --data-dir DIR             persistent data folder (default: the user's data folder/Townwright)
+          --channel NAME             distribution channel the desktop SDK reports
+          --device-id ID             device id the desktop SDK reports
+          --pay-server-url URL       pay server base URL
+          --manifest-key PEM|FILE    public key (PEM text or file) that must have signed the code manifest
+          --settings FILE            settings file (JSON; default DIR/settings.json when present)
+          --help                     this text
+
+        Settings come from, in rising precedence: built-in defaults, the settings file, the
+        environment (SHELL_RESOURCE_URL, SHELL_DATA_DIR, SHELL_CHANNEL, SHELL_DEVICE_ID,
+        SHELL_PAY_SERVER_URL, SHELL_MANIFEST_PUBLIC_KEY, SHELL_SETTINGS) and the command line.
+
+        Exit codes: 0 success, 1 the program could not start, 2 bad options or settings,
+        3 the boot failed or timed out (--exit-when-scene), 130 interrupted.
+        """;
+
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new CommandLineOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            string Value()
+            {
+                if (inlineValue != null) return inlineValue;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new SettingsException($"the option {name} needs a value; run with --help for the options");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inlineValue != null) throw new SettingsException($"the option {name} takes no value");
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h": NoValue(); options.Help = true; break;
+                case "--headless": NoValue(); options.Headless = true; break;
+                case "--exit-when-scene": NoValue(); options.ExitWhenScene = true; break;
+                case "--boot-timeout": options.BootTimeoutSeconds = ParseSeconds(name, Value()); break;
+                case "--settings": options.SettingsFile = NotBlank(name, Value()); break;
+                case "--resource-url": options.ResourceUrl = NotBlank(name, Value()); break;
+                case "--data-dir": options.DataDir = NotBlank(name, Value()); break;
+                case "--channel": options.Channel = Value(); break;
+                case "--device-id": options.DeviceId = Value(); break;
+                case "--pay-server-url": options.PayServerUrl = NotBlank(name, Value()); break;
+                case "--manifest-key": options.ManifestPublicKey = NotBlank(name, Value()); break;
+                default:
+                    throw new SettingsException($"unknown option {arg}; run with --help for the options");
+            }
+        }
+        return options;
+    }
+
+    private static double ParseSeconds(string name, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+            || !double.IsFinite(seconds) || seconds <= 0)
+        {
+            throw new SettingsException($"{name} needs a number of seconds greater than 0, not \"{text}\"");
+        }
+        return seconds;
+    }
+
+    private static string NotBlank(string name, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new SettingsException($"the option {name} needs a value that is not blank") : value;
+}

@@ -1,0 +1,31 @@
+namespace Desktop.Settings;
+
+/// <summary>What the command line asked for: how to run, and the settings it overrides (null: not given).</summary>
+public sealed class CommandLineOptions
+{
+    public const double DefaultBootTimeoutSeconds = 60;
+
+    public bool Help { get; set; }
+
+    public bool Headless { get; set; }
+
+    /// <summary>Exit with 0 once the first game scene runs, or non-zero when the boot cannot get there.</summary>
+    public bool ExitWhenScene { get; set; }
+
+    public double BootTimeoutSeconds { get; set; } = DefaultBootTimeoutSeconds;
+
+    public string? SettingsFile { get; set; }
+
+    public string? ResourceUrl { get; set; }
+
+    public string? DataDir { get; set; }
+
+    public string? Channel { get; set; }
+
+    public string? DeviceId { get; set; }
+
+    public string? PayServerUrl { get; set; }
+
+    /// <summary>PEM text or the path of a PEM file.</summary>
+    public string? ManifestPublicKey { get; set; }
+}

@@ -1,0 +1,30 @@
+namespace Desktop.Settings;
+
+/// <summary>
+/// Everything the desktop program is configured with, after the layers are applied: built-in
+/// defaults, a settings file, environment variables, the command line (each overriding the one before).
+/// </summary>
+public sealed class DesktopSettings
+{
+    /// <summary>Base URL of the resource server; null runs the embedded server over the built-in tree.</summary>
+    public string? ResourceUrl { get; set; }
+
+    /// <summary>The persistent data folder: downloaded catalog and code, the log, the settings file.</summary>
+    public string DataDir { get; set; } = DefaultDataDir();
+
+    /// <summary>Base URL of the pay server; kept for the payment bridge, which asks for it by host key "p".</summary>
+    public string? PayServerUrl { get; set; }
+
+    /// <summary>PEM text of the public key that must have signed the code manifest; null for none configured.</summary>
+    public string? ManifestPublicKeyPem { get; set; }
+
+    public SdkIdentity Sdk { get; set; } = new();
+
+    /// <summary>The user's data folder for the application, for example ~/.local/share/Townwright.</summary>
+    public static string DefaultDataDir()
+    {
+        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(local)) local = Path.Combine(Path.GetTempPath(), "townwright-user");
+        return Path.Combine(local, "Townwright");
+    }
+}

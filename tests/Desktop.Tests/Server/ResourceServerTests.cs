@@ -1,0 +1,93 @@
+using System.Net;
+using System.Net.Http.Headers;
+using Desktop.Server;
+
+namespace Desktop.Tests.Server;
+
+public sealed class ResourceServerTests : IDisposable
+{
+    private static readonly byte[] Payload = Enumerable.Range(0, 256).Select(i => (byte)i).ToArray();
+
+    private readonly TempFolder tree = new();
+    private readonly ResourceServer server;
+    private readonly HttpClient client = new();
+
+    public ResourceServerTests()
+    {
+        Directory.CreateDirectory(Path.Combine(tree.Path, "HotUpdate", "Codes"));
+        File.WriteAllBytes(Path.Combine(tree.Path, "HotUpdate", "Codes", "Game.dll.gzbin"), Payload);
+        File.WriteAllBytes(Path.Combine(tree.Path, "TownwrightAssembly.dll"), Payload);
+        server = ResourceServer.Start(tree.Path);
+    }
+
+    public void Dispose()
+    {
+        client.Dispose();
+        server.Dispose();
+        tree.Dispose();
+    }
+
+    [Fact]
+    public void It_listens_on_loopback_on_the_port_it_was_given()
+    {
+        var url = new Uri(server.BaseUrl);
+
+        Assert.Equal("127.0.0.1", url.Host);
+        Assert.NotEqual(0, url.Port);
+        Assert.False(server.BaseUrl.EndsWith('/'));
+    }
+
+    [Theory]
+    [InlineData("/HotUpdate/Codes/Game.dll.gzbin")]
+    [InlineData("/TownwrightAssembly.dll")]
+    public async Task A_file_of_any_extension_is_served_whole(string path)
+    {
+        using HttpResponseMessage response = await client.GetAsync(server.BaseUrl + path + "?t=123");
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(Payload, await response.Content.ReadAsByteArrayAsync());
+    }
+
+    [Fact]
+    public async Task An_unknown_extension_is_served_as_octet_stream()
+    {
+        using HttpResponseMessage response = await client.GetAsync(server.BaseUrl + "/HotUpdate/Codes/Game.dll.gzbin");
+
+        Assert.Equal("application/octet-stream", response.Content.Headers.ContentType?.MediaType);
+    }
+
+    [Fact]
+    public async Task A_range_request_gets_only_the_bytes_asked_for()
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, server.BaseUrl + "/HotUpdate/Codes/Game.dll.gzbin");
+        request.Headers.Range = new RangeHeaderValue(100, null);
+
+        using HttpResponseMessage response = await client.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.PartialContent, response.StatusCode);
+        Assert.Equal(Payload[100..], await response.Content.ReadAsByteArrayAsync());
+        Assert.Equal(100, response.Content.Headers.ContentRange?.From);
+        Assert.Equal(256, response.Content.Headers.ContentRange?.Length);
+    }
+
+    [Theory]
+    [InlineData("/HotUpdate/")]
+    [InlineData("/HotUpdate")]
+    [InlineData("/missing.txt")]
+    [InlineData("/%2e%2e/%2e%2e/etc/passwd")]
+    public async Task Folders_are_not_listed_and_nothing_outside_the_tree_is_served(string path)
+    {
+        using HttpResponseMessage response = await client.GetAsync(server.BaseUrl + path);
+
+        Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+    }
+
+    [Fact]
+    public void Dispose_stops_the_server_and_may_be_called_twice()
+    {
+        server.Dispose();
+        server.Dispose();
+
+        Assert.ThrowsAny<HttpRequestException>(() => client.GetAsync(server.BaseUrl + "/TownwrightAssembly.dll").GetAwaiter().GetResult());
+    }
+}

@@ -1,0 +1,95 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+
+namespace EndToEnd.Tests.Desktop;
+
+public sealed class HeadlessBootTests : IDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
+
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "desktop-e2e-" + Guid.NewGuid().ToString("N")[..12]);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+    }
+
+    [Fact]
+    public void Two_runs_boot_the_sample_game_and_the_second_downloads_nothing()
+    {
+        string[] args = ["--headless", "--exit-when-scene", "--data-dir", dataDir];
+
+        DesktopProcess.Result first = DesktopProcess.Run(args, Limit);
+        DesktopProcess.Result second = DesktopProcess.Run(args, Limit);
+
+        Assert.True(first.ExitCode == 0, "first run: " + first);
+        Assert.Contains(first.Lines, l => l.StartsWith("[info] Townwright is running: device ", StringComparison.Ordinal));
+        Assert.True(second.ExitCode == 0, "second run: " + second);
+        foreach (string file in ManifestFiles())
+            Assert.Contains("[error] ============= Need NOT Update " + file, second.Lines);
+        Assert.DoesNotContain(second.Lines, l => l.Contains("============= Need Update ", StringComparison.Ordinal));
+        Assert.DoesNotContain(second.Lines, l => l.Contains("============= download ", StringComparison.Ordinal) && l.EndsWith("/catalog.zip", StringComparison.Ordinal));
+        Assert.Contains(second.Lines, l => l.StartsWith("[info] Townwright is running: device ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_log_file_in_the_data_folder_keeps_every_run()
+    {
+        string[] args = ["--headless", "--exit-when-scene", "--data-dir", dataDir];
+        DesktopProcess.Run(args, Limit);
+        DesktopProcess.Result second = DesktopProcess.Run(args, Limit);
+
+        string[] logged = File.ReadAllLines(Path.Combine(dataDir, "logs", "shell.log"));
+
+        Assert.Equal(2, logged.Count(l => l.Contains("[info] The first game scene is running", StringComparison.Ordinal)));
+        Assert.All(second.Lines.Where(l => l.StartsWith('[')), line => Assert.Contains(logged, l => l.EndsWith(line, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_resource_server_that_is_not_there_ends_the_boot_with_exit_code_3_and_the_reason()
+    {
+        int closedPort = FreePort();
+
+        DesktopProcess.Result run = DesktopProcess.Run(
+            ["--headless", "--exit-when-scene", "--data-dir", dataDir, "--resource-url", $"http://127.0.0.1:{closedPort}"], Limit);
+
+        Assert.True(run.ExitCode == 3, run.ToString());
+        Assert.Contains("error: the first game scene cannot be opened", run.Stderr);
+        Assert.Contains(run.Lines, l => l.StartsWith("[error] Boot failed: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_resource_server_that_never_answers_ends_the_boot_at_the_time_out()
+    {
+        // Accepts connections (the system's backlog does) and never answers.
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        int port = ((IPEndPoint)silent.LocalEndpoint).Port;
+
+        DesktopProcess.Result run = DesktopProcess.Run(
+            ["--headless", "--exit-when-scene", "--boot-timeout", "2", "--data-dir", dataDir, "--resource-url", $"http://127.0.0.1:{port}"], Limit);
+
+        Assert.True(run.ExitCode == 3, run.ToString());
+        Assert.Contains("error: the first game scene was not running after 2 s; the boot was at ", run.Stderr);
+    }
+
+    private static IEnumerable<string> ManifestFiles()
+    {
+        string manifest = Path.Combine(DesktopProcess.ResourceTree, "Emberholm", "app_res_aa", "4.4", "0", "HotUpdate", "hot_files.json");
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(manifest));
+        string[] files = new[] { "dlls", "aots" }
+            .SelectMany(list => doc.RootElement.GetProperty(list).EnumerateArray())
+            .Select(entry => entry.GetProperty("file").GetString()!)
+            .ToArray();
+        Assert.NotEmpty(files);
+        return files;
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+}
