@@ -3,17 +3,25 @@ using Shell;
 
 namespace Desktop.Boot;
 
-/// <summary>The boot scene, built in code: one engine object with the launcher and the on-screen log console.</summary>
+/// <summary>
+/// The boot scene, built in code: the loading view, the launcher, and the on-screen log console.
+/// The console's object is kept across scene loads, so the launcher's lines stay readable over the
+/// game's first scene.
+/// </summary>
 public static class BootScene
 {
     public const string Name = "Boot";
     public const string ObjectName = "Loading";
+    public const string ViewObjectName = "LoadingView";
+    public const string ConsoleObjectName = "Console";
 
     /// <summary>Asks for the boot scene; it is built at the end of the current frame.</summary>
     public static AsyncOperation Load() => SceneManager.LoadScene(Name, _ =>
     {
-        var loading = new GameObject(ObjectName);
-        loading.AddComponent<ConsoleToScreen>();
-        loading.AddComponent<Loading>();
+        new GameObject(ViewObjectName).AddComponent<LoadingView>();
+        var console = new GameObject(ConsoleObjectName);
+        console.AddComponent<ConsoleToScreen>();
+        EngineObject.DontDestroyOnLoad(console);
+        new GameObject(ObjectName).AddComponent<Loading>();
     });
 }

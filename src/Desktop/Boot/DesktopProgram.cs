@@ -3,6 +3,7 @@ using Desktop.JavaSdk;
 using Desktop.Logging;
 using Desktop.Server;
 using Desktop.Settings;
+using Desktop.Window;
 using Engine;
 using Engine.Java;
 using Shell;
@@ -39,6 +40,13 @@ public static class DesktopProgram
             return ExitCodes.BadSettings;
         }
 
+        // Before anything else: without a display the drawing library would end the process.
+        if (!options.Headless && !DisplayCheck.HasDisplay(environment))
+        {
+            stderr.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitCodes.StartFailed;
+        }
+
         ShellLog log;
         try
         {
@@ -67,8 +75,9 @@ public static class DesktopProgram
 
     private static int Boot(CommandLineOptions options, DesktopSettings settings, string programFolder, TextWriter stderr, ref ResourceServer? server)
     {
-        if (!options.Headless) Debug.Log("The window is not there yet; running headless.");
-        IFrameDriver driver = new HeadlessFrameDriver();
+        IFrameDriver driver = options.Headless
+            ? new HeadlessFrameDriver()
+            : new WindowFrameDriver(options.ScreenshotAfterScene, options.FrameStats);
 
         string streaming = Path.Combine(programFolder, "StreamingAssets");
         string cache = Path.Combine(settings.DataDir, "cache");
@@ -130,6 +139,12 @@ public static class DesktopProgram
             return outcome == null;
         }, stop.Token);
 
+        if (outcome == null && driver is WindowFrameDriver { WindowClosed: true })
+        {
+            Debug.Log("The window was closed.");
+            return ExitCodes.Success;
+        }
+        if (outcome == null && driver is WindowFrameDriver { MeasurementDone: true }) return ExitCodes.Success;
         if (outcome == null)
         {
             Debug.Log("Stopped by a signal.");

@@ -73,6 +73,9 @@ public static class CommandLine
                 case "--device-id": options.DeviceId = Value(); break;
                 case "--pay-server-url": options.PayServerUrl = NotBlank(name, Value()); break;
                 case "--manifest-key": options.ManifestPublicKey = NotBlank(name, Value()); break;
+                // Hidden options of the window, for tests and benchmarks; not in the help text.
+                case "--screenshot-after-scene": options.ScreenshotAfterScene = Path.GetFullPath(NotBlank(name, Value())); break;
+                case "--frame-stats": options.FrameStats = ParseCount(name, Value()); break;
                 default:
                     throw new SettingsException($"unknown option {arg}; run with --help for the options");
             }
@@ -88,6 +91,13 @@ public static class CommandLine
             throw new SettingsException($"{name} needs a number of seconds greater than 0, not \"{text}\"");
         }
         return seconds;
+    }
+
+    private static int ParseCount(string name, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count <= 0)
+            throw new SettingsException($"{name} needs a whole number of frames greater than 0, not \"{text}\"");
+        return count;
     }
 
     private static string NotBlank(string name, string value) =>

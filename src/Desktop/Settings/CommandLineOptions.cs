@@ -28,4 +28,10 @@ public sealed class CommandLineOptions
 
     /// <summary>PEM text or the path of a PEM file.</summary>
     public string? ManifestPublicKey { get; set; }
+
+    /// <summary>Hidden, for tests and documentation: where the window saves a screenshot once the first game scene runs.</summary>
+    public string? ScreenshotAfterScene { get; set; }
+
+    /// <summary>Hidden, for the benchmark: frames to time in the window once the first game scene runs; the program then exits.</summary>
+    public int? FrameStats { get; set; }
 }
