@@ -65,7 +65,8 @@ public static class TextLayout
                 if (end < paragraph.Length && IsBreak(paragraph, end)) lastBreak = end;
             }
             int cut = lastBreak > start ? lastBreak : Math.Max(end - 1, start + 1);
-            if (cut < paragraph.Length && char.IsLowSurrogate(paragraph[cut])) cut++;
+            // Never between the two halves of a character outside the basic plane.
+            if (cut < paragraph.Length && char.IsLowSurrogate(paragraph[cut])) cut = cut - 1 > start ? cut - 1 : cut + 1;
             lines.Add(paragraph[start..cut].TrimEnd());
             start = cut;
             while (start < paragraph.Length && paragraph[start] == ' ') start++;

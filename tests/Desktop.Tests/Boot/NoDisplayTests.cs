@@ -1,0 +1,45 @@
+using Desktop.Boot;
+using Desktop.Settings;
+using Desktop.Window;
+
+namespace Desktop.Tests.Boot;
+
+public class NoDisplayTests
+{
+    [Fact]
+    public void Without_a_display_and_without_headless_the_program_says_how_to_run_and_exits_1()
+    {
+        using var data = new TempFolder();
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = DesktopProgram.Run(["--data-dir", data.Path], stdout, stderr, _ => null, AppContext.BaseDirectory);
+
+        Assert.Equal(ExitCodes.StartFailed, code);
+        Assert.Equal(DisplayCheck.NoDisplayMessage + Environment.NewLine, stderr.ToString());
+        Assert.Equal("", stdout.ToString());
+        Assert.Contains("--headless", DisplayCheck.NoDisplayMessage);
+        Assert.Contains("xvfb-run", DisplayCheck.NoDisplayMessage);
+    }
+
+    [Theory]
+    [InlineData("DISPLAY", ":0", true)]
+    [InlineData("WAYLAND_DISPLAY", "wayland-0", true)]
+    [InlineData("DISPLAY", "", false)]
+    [InlineData("HOME", "/root", false)]
+    public void A_display_is_there_when_x11_or_wayland_names_one(string name, string value, bool expected)
+    {
+        Assert.Equal(expected, DisplayCheck.HasDisplay(n => n == name ? value : null));
+    }
+
+    [Fact]
+    public void The_hidden_window_options_are_read_and_checked()
+    {
+        CommandLineOptions options = CommandLine.Parse(["--screenshot-after-scene", "shot.png", "--frame-stats=300"]);
+
+        Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotAfterScene);
+        Assert.Equal(300, options.FrameStats);
+        Assert.Throws<SettingsException>(() => CommandLine.Parse(["--frame-stats", "0"]));
+        Assert.DoesNotContain("--frame-stats", CommandLine.Help);
+    }
+}
