@@ -54,7 +54,7 @@ internal static class DesktopProcess
     }
 
     /// <summary>The dotnet host that runs these tests.</summary>
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         string? fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;

@@ -1,0 +1,66 @@
+namespace EndToEnd.Tests.Window;
+
+/// <summary>
+/// The program in a real window on a virtual X server: the sample game's first scene is drawn where
+/// its scene file puts it, the console shows the launcher's lines over it, and a real mouse click on
+/// a button changes the status line.
+/// </summary>
+public sealed class WindowTests : IDisposable
+{
+    private static readonly TimeSpan BootLimit = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan ClickLimit = TimeSpan.FromSeconds(20);
+
+    // Colours and places of samples/Game/Content/Scenes/Init.scene on a 1280 x 720 window (scale 1).
+    private static readonly (int, int, int) Background = (28, 59, 79);
+    private static readonly (int, int, int) ButtonColour = (242, 156, 18);
+    private const int ButtonRowY = 720 - 170;
+    private static readonly int[] ButtonCentresX = [640 - 300, 640, 640 + 300];
+    private const int ButtonHalfWidth = 130;
+    // The status line: 1200 x 40 centred, 24 pixels above the bottom.
+    private const int StatusX = 40, StatusY = 720 - 24 - 40, StatusWidth = 1200, StatusHeight = 40;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "window-e2e-" + Guid.NewGuid().ToString("N")[..12]);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    [WindowFact]
+    public void The_first_scene_is_drawn_with_the_console_over_it_and_a_click_on_Buy_shows_its_answer()
+    {
+        string shot = Path.Combine(folder, "scene.png");
+        Directory.CreateDirectory(folder);
+        using var display = new VirtualDisplay();
+        using var program = new WindowedProgram(display, ["--data-dir", Path.Combine(folder, "data"), "--screenshot-after-scene", shot]);
+
+        program.WaitForLine(l => l.StartsWith("[info] Townwright is running: device ", StringComparison.Ordinal), "line saying the game runs", BootLimit);
+        program.WaitForLine(l => l == "[info] Screenshot saved: " + shot, "screenshot of the scene", ClickLimit);
+        var scene = new Screenshot(shot);
+
+        Assert.Equal((1280, 720), (scene.Width, scene.Height));
+        Assert.NotEmpty(display.XDoTool("search", "--name", "^Townwright$").Trim());
+        foreach ((int x, int y) in new[] { (1275, 715), (1275, 400), (5, 715), (700, 420) })
+            Assert.True(scene.Is(x, y, Background), $"background expected at ({x}, {y}), found {scene.At(x, y)}");
+        foreach (int centre in ButtonCentresX)
+        {
+            int x = centre - ButtonHalfWidth + 12;
+            Assert.True(scene.Is(x, ButtonRowY, ButtonColour), $"button colour expected at ({x}, {ButtonRowY}), found {scene.At(x, ButtonRowY)}");
+        }
+        // The console's 10, 10, 800, 370 on its 1200 x 800 surface, stretched over the window.
+        int consoleText = scene.CountNot(Background, 11, 9, 853, 333);
+        Assert.True(consoleText > 2000, $"the console area has only {consoleText} pixels that are not background");
+
+        // A click the frame loop sees: the button is held down over several frames.
+        display.XDoTool("mousemove", "--sync", ButtonCentresX[0].ToString(), ButtonRowY.ToString(),
+            "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        program.WaitForLine(l => l.StartsWith("[info] Button Buy clicked. ", StringComparison.Ordinal), "log line of the click", ClickLimit);
+        string after = shot.Replace("scene.png", "scene.click1.png", StringComparison.Ordinal);
+        program.WaitForLine(l => l == "[info] Screenshot saved: " + after, "screenshot after the click", ClickLimit);
+        var clicked = new Screenshot(after);
+
+        int changed = clicked.CountDifferent(scene, StatusX, StatusY, StatusWidth, StatusHeight);
+        Assert.True(changed > 500, $"the status line changed in only {changed} pixels after the click");
+        Assert.Equal(130, program.Terminate(TimeSpan.FromSeconds(20)));
+    }
+}

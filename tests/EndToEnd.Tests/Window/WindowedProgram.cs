@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+using EndToEnd.Tests.Desktop;
+
+namespace EndToEnd.Tests.Window;
+
+/// <summary>The built desktop program running with a window on a virtual display; its output is read while it runs.</summary>
+internal sealed class WindowedProgram : IDisposable
+{
+    private const int SigTerm = 15;
+
+    private readonly Process process;
+    private readonly List<string> lines = new();
+    private readonly StringBuilder errors = new();
+
+    public WindowedProgram(VirtualDisplay display, IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo(DesktopProcess.DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = DesktopProcess.ProgramFolder,
+        };
+        start.ArgumentList.Add(Path.Combine(DesktopProcess.ProgramFolder, "Desktop.dll"));
+        foreach (string arg in args) start.ArgumentList.Add(arg);
+        foreach (string name in start.Environment.Keys.Where(k => k.StartsWith("SHELL_", StringComparison.Ordinal)).ToList())
+            start.Environment.Remove(name);
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["DISPLAY"] = display.Name;
+
+        process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.Append(e.Data).Append('\n'); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public string[] Lines
+    {
+        get
+        {
+            lock (lines) return lines.ToArray();
+        }
+    }
+
+    /// <summary>Waits for a line of standard output; fails with what the program printed when it does not come in time.</summary>
+    public string WaitForLine(Func<string, bool> match, string what, TimeSpan limit)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            string? found = Lines.FirstOrDefault(match);
+            if (found != null) return found;
+            if (process.HasExited) throw new Xunit.Sdk.XunitException($"the program exited with {process.ExitCode} before {what}\n{this}");
+            if (waited.Elapsed > limit) throw new Xunit.Sdk.XunitException($"no {what} within {limit.TotalSeconds} s\n{this}");
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>Asks the program to stop as a terminal would (SIGTERM) and returns its exit code.</summary>
+    public int Terminate(TimeSpan limit)
+    {
+        if (!process.HasExited) _ = Kill(process.Id, SigTerm);
+        if (!process.WaitForExit(limit)) throw new Xunit.Sdk.XunitException($"the program did not stop within {limit.TotalSeconds} s of SIGTERM\n{this}");
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public override string ToString()
+    {
+        lock (errors) return "--- stdout ---\n" + string.Join('\n', Lines) + "\n--- stderr ---\n" + errors;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(5000);
+        }
+        process.Dispose();
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+}
