@@ -15,7 +15,8 @@ public static class TextLayout
     /// <summary>Line height as a multiple of the font size.</summary>
     public const float LineSpacing = 1.15f;
 
-    public static List<TextLine> Place(string text, Rect area, float fontSize, TextAnchor alignment, bool wrap, Func<string, float> measure)
+    /// <summary>The lines of a text in an area; widths are measured where alignment needs them, or for every line when asked.</summary>
+    public static List<TextLine> Place(string text, Rect area, float fontSize, TextAnchor alignment, bool wrap, Func<string, float> measure, bool measureEveryLine = false)
     {
         var pieces = new List<string>();
         foreach (string paragraph in text.Split('\n'))
@@ -34,7 +35,7 @@ public static class TextLayout
         };
         int horizontal = Horizontal(alignment);
         // Left-aligned lines need no width, which saves measuring every line of a long text each frame.
-        bool measured = horizontal != 0;
+        bool measured = horizontal != 0 || measureEveryLine;
         var lines = new List<TextLine>(pieces.Count);
         for (int i = 0; i < pieces.Count; i++)
         {

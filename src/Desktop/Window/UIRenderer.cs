@@ -13,7 +13,7 @@ namespace Desktop.Window;
 /// Draws a frame's interface after the engine ran it: the canvases' items bottom first (rectangles,
 /// sprites, texts), then the immediate-mode labels over them.
 /// </summary>
-public sealed class UIRenderer(WindowFont font, TextureCache textures)
+public sealed class UIRenderer(WindowFont font, TextureCache textures, TextCache texts)
 {
     /// <summary>Draws the current frame; call between the drawing library's begin and end of drawing.</summary>
     public void Draw()
@@ -31,6 +31,7 @@ public sealed class UIRenderer(WindowFont font, TextureCache textures)
 
         foreach (UIDrawItem item in items) DrawItem(item);
         foreach (GUIDrawCommand label in labels) DrawLabel(label);
+        texts.EndFrame();
     }
 
     private void DrawItem(UIDrawItem item)
@@ -72,6 +73,15 @@ public sealed class UIRenderer(WindowFont font, TextureCache textures)
         float spacing = font.Spacing(size);
         List<TextLine> lines = TextLayout.Place(text, area, size, alignment, wrap, s => MeasureTextEx(f, s, size, spacing).X);
         RaylibColor tint = ToRaylib(color);
+        if (rotation == 0 && text.Length >= TextCache.MinLength)
+        {
+            var key = new TextCache.Key(text, size, tint, wrap, alignment, area.width, area.height);
+            texts.Draw(key, new NVector2(area.x, area.y), size * TextLayout.LineSpacing,
+                () => TextLayout.Place(text, new Engine.Rect(0, 0, area.width, area.height), size, alignment, wrap,
+                    s => MeasureTextEx(f, s, size, spacing).X, measureEveryLine: true),
+                (line, at) => DrawTextEx(f, line.Text, at, size, spacing, tint));
+            return;
+        }
         var centre = new NVector2(area.x + area.width / 2, area.y + area.height / 2);
         foreach (TextLine line in lines)
         {

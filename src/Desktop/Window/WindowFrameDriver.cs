@@ -56,7 +56,8 @@ public sealed class WindowFrameDriver : IFrameDriver
 
         using WindowFont font = WindowFont.Load();
         using var textures = new TextureCache();
-        var renderer = new UIRenderer(font, textures);
+        using var texts = new TextCache();
+        var renderer = new UIRenderer(font, textures, texts);
         var clock = Stopwatch.StartNew();
         long frameStart = Stopwatch.GetTimestamp();
         try
@@ -92,6 +93,7 @@ public sealed class WindowFrameDriver : IFrameDriver
         }
         finally
         {
+            texts.Dispose();
             textures.Dispose();
             font.Dispose();
             CloseWindow();
