@@ -5,6 +5,8 @@
 #                made by one curl process (the texts a warm boot fetches)
 #   cold       = the shell's bytes per second against curl's for the same files
 # Usage: bash bench/boot-vs-tools.sh [work folder]
+# BOOT_PREWARM=1 on "boot run" makes one request before the clock starts, which shows how much of
+# a boot is the first HTTP request's start-up in a fresh process (client and embedded server).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 work=${1:-$(mktemp -d)}

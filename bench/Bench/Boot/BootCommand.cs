@@ -108,6 +108,13 @@ internal static class BootCommand
             .Static("com.kestrel.game.AndroidBridge", "getChannel", returns: "desktop");
         new GameObject("Loading").AddComponent<Loading>();
 
+        if (Environment.GetEnvironmentVariable("BOOT_PREWARM") == "1")
+        {
+            // Diagnosis only: one request before the clock starts shows the first request's start-up cost.
+            using var probe = global::Engine.Networking.WebRequest.Get(server.BaseUrl + "/Emberholm/app_res_aa/debug_users.txt");
+            var op = probe.SendWebRequest();
+            host.RunUntilWithIo(() => op.isDone, "the warm-up request");
+        }
         clock.Start();
         TimeSpan last = TimeSpan.Zero;
         while (BootProgress.Step is not (BootStep.SceneRunning or BootStep.Failed))
