@@ -5,12 +5,14 @@ namespace Bench;
 public static class Program
 {
     /// <summary>
-    /// "files ..." runs one timed call in process for the comparison scripts (see FilesCommand);
+    /// "files ..." and "boot ..." run timed work in process for the comparison scripts (see
+    /// FilesCommand and BootCommand);
     /// anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "files") return Files.FilesCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "boot") return Boot.BootCommand.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -24,13 +24,15 @@ public sealed class DownloadHandlerFile : DownloadHandler
         if (statusCode >= 400) return;
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0, useAsync: true);
+        // Written synchronously on the transfer's background thread: faster than overlapped writes here.
+        file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0, useAsync: false);
         created = true;
     }
 
-    internal override async ValueTask ReceiveChunkAsync(byte[] chunk, int length, CancellationToken cancel)
+    internal override ValueTask ReceiveChunkAsync(byte[] chunk, int length, CancellationToken cancel)
     {
-        if (file != null) await file.WriteAsync(chunk.AsMemory(0, length), cancel);
+        file?.Write(chunk, 0, length);
+        return ValueTask.CompletedTask;
     }
 
     internal override void EndBody(bool succeeded)

@@ -1,0 +1,192 @@
+using System.Diagnostics;
+using ContentBuild;
+using Desktop.Server;
+using Engine;
+using Debug = Engine.Debug;
+using Engine.Scripting;
+using Engine.Testing;
+using Shell;
+
+namespace Bench.Boot;
+
+/// <summary>
+/// The boot, timed in process, for bench/boot-vs-tools.sh:
+///   boot prepare OUT         builds a resource tree of 20 code files (about 20 MB) into OUT/tree, signed
+///   boot run OUT             boots it headless against the embedded server, frames as fast as they come,
+///                            with OUT/data as the data folder, and prints the times
+///   boot serve OUT           serves OUT/tree on the embedded server until standard input closes
+/// </summary>
+internal static class BootCommand
+{
+    private const int CodeFiles = 20;
+    private const long CodeBytes = 20L << 20;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length != 2)
+        {
+            Console.Error.WriteLine("usage: boot prepare|run|serve OUT");
+            return 2;
+        }
+        string output = Path.GetFullPath(args[1]);
+        switch (args[0])
+        {
+            case "prepare":
+                Prepare(output);
+                return 0;
+            case "run":
+                return Boot(output);
+            case "serve":
+                using (ResourceServer server = ResourceServer.Start(Path.Combine(output, "tree")))
+                {
+                    Console.WriteLine(server.BaseUrl);
+                    Console.Out.Flush();
+                    Console.In.ReadToEnd();
+                }
+                return 0;
+            default:
+                Console.Error.WriteLine("usage: boot prepare|run|serve OUT");
+                return 2;
+        }
+    }
+
+    /// <summary>The game assembly and the largest framework assemblies as metadata images, 20 files of about 20 MB.</summary>
+    private static void Prepare(string output)
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "game", "TownwrightAssembly.dll");
+        string runtime = Path.GetDirectoryName(typeof(object).Assembly.Location)!;
+        var images = Directory.GetFiles(runtime, "System.*.dll")
+            .Select(f => new FileInfo(f))
+            .Where(f => f.Length < 3 << 20 && IsAssembly(f.FullName))
+            .OrderByDescending(f => f.Length)
+            .ToList();
+        var aots = new List<string>();
+        long total = new FileInfo(game).Length;
+        foreach (FileInfo image in images)
+        {
+            if (aots.Count == CodeFiles - 1) break;
+            if (total + image.Length > CodeBytes + (1 << 20)) continue;
+            aots.Add(image.FullName);
+            total += image.Length;
+        }
+
+        var (privatePem, publicPem) = ManifestSignature.CreateKeyPair();
+        Directory.CreateDirectory(output);
+        File.WriteAllText(Path.Combine(output, "key.pem"), privatePem);
+        File.WriteAllText(Path.Combine(output, "key.pub.pem"), publicPem);
+        ContentBuildResult result = ContentBuilder.Build(new ContentBuildOptions
+        {
+            OutputPath = Path.Combine(output, "tree"),
+            Dlls = { game },
+            Aots = aots,
+            CatalogPath = Path.Combine(AppContext.BaseDirectory, "game", "Content"),
+            Channels = { new ChannelOptions { Name = "desktop" } },
+            DebugUsers = { "bench-debug" },
+            SigningKeyPath = Path.Combine(output, "key.pem"),
+        });
+        Console.Error.WriteLine($"prepared {1 + aots.Count} code files, {total / 1e6:F1} MB uncompressed, in {result.RootPath}");
+    }
+
+    private static bool IsAssembly(string path) =>
+        RuntimeApi.LoadMetadataForAOTAssembly(File.ReadAllBytes(path), HomologousImageMode.SuperSet) == LoadImageErrorCode.OK;
+
+    /// <summary>Boots once; prints the total and its split as "name seconds" lines.</summary>
+    private static int Boot(string output)
+    {
+        string data = Path.Combine(output, "data");
+        using var server = ResourceServer.Start(Path.Combine(output, "tree"));
+        var host = new TestHost();
+        var clock = new Stopwatch();
+        var marks = new MarkSink(clock);
+        Debug.AddSink(marks);
+        Application.SetPaths(data, Path.Combine(data, "cache"), Path.Combine(data, "streaming"));
+        Consts.ServerUrl = server.BaseUrl;
+        LauncherSettings.ManifestPublicKeyPem = File.ReadAllText(Path.Combine(output, "key.pub.pem"));
+        RecordingJavaRuntime java = RecordingJavaRuntime.Install();
+        java.DeclareCurrentActivity();
+        java.Static("com.kestrel.game.AndroidBridge", "getAndroidId", returns: "bench-device")
+            .Static("com.kestrel.game.AndroidBridge", "getChannel", returns: "desktop");
+        new GameObject("Loading").AddComponent<Loading>();
+
+        if (Environment.GetEnvironmentVariable("BOOT_PREWARM") == "1")
+        {
+            // Diagnosis only: one request before the clock starts shows the first request's start-up cost.
+            using var probe = global::Engine.Networking.WebRequest.Get(server.BaseUrl + "/Emberholm/app_res_aa/debug_users.txt");
+            var op = probe.SendWebRequest();
+            host.RunUntilWithIo(() => op.isDone, "the warm-up request");
+        }
+        clock.Start();
+        TimeSpan last = TimeSpan.Zero;
+        while (BootProgress.Step is not (BootStep.SceneRunning or BootStep.Failed))
+        {
+            TimeSpan now = clock.Elapsed;
+            host.Step((float)(now - last).TotalSeconds);
+            last = now;
+            Thread.Yield();
+            if (clock.Elapsed > TimeSpan.FromMinutes(2)) break;
+        }
+        double total = clock.Elapsed.TotalSeconds;
+        Debug.RemoveSink(marks);
+        if (BootProgress.Step != BootStep.SceneRunning)
+        {
+            Console.Error.WriteLine("the boot did not reach the game scene: " + BootProgress.FailureReason);
+            return 1;
+        }
+
+        // The split: loading from the launcher's own log lines; hashing and decompression timed
+        // again on the same local files (one pass each, as the boot makes); requests are the rest.
+        double loading = marks.Between("LoadMetadataForAOTAssembly:", "Assembly.Load all");
+        string[] local = Directory.GetFiles(Path.Combine(data, "HotUpdate"));
+        double hashing = Timed(() => { foreach (string f in local) Utility.GetFileHash(f); });
+        double decompression = Timed(() => { foreach (string f in local) Utility.UnZipFile(f); });
+        long served = local.Sum(f => new FileInfo(f).Length);
+        Console.WriteLine($"total {total:F4}");
+        Console.WriteLine($"loading {loading:F4}");
+        Console.WriteLine($"hashing {hashing:F4}");
+        Console.WriteLine($"decompression {decompression:F4}");
+        Console.WriteLine($"requests {Math.Max(0, total - loading - hashing - decompression):F4}");
+        Console.WriteLine($"code_bytes {served}");
+        Console.WriteLine($"fetched {marks.Count("============= Need Update ")}");
+        if (Environment.GetEnvironmentVariable("BOOT_TRACE") == "1") marks.Print();
+        return 0;
+    }
+
+    private static double Timed(Action work)
+    {
+        var watch = Stopwatch.StartNew();
+        work();
+        return watch.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Notes when each log line was written, on the boot's clock.</summary>
+    private sealed class MarkSink(Stopwatch clock) : ILogSink
+    {
+        private readonly List<(double At, string Message)> lines = new();
+
+        public void Write(LogType type, string message, string stackTrace)
+        {
+            lock (lines) lines.Add((clock.Elapsed.TotalSeconds, message));
+        }
+
+        public double Between(string firstPrefix, string lastPrefix)
+        {
+            lock (lines)
+            {
+                double start = lines.First(l => l.Message.StartsWith(firstPrefix, StringComparison.Ordinal)).At;
+                double end = lines.Last(l => l.Message.StartsWith(lastPrefix, StringComparison.Ordinal)).At;
+                return end - start;
+            }
+        }
+
+        public void Print()
+        {
+            lock (lines)
+                foreach (var (at, message) in lines) Console.Error.WriteLine($"{at:F4} {message[..Math.Min(90, message.Length)]}");
+        }
+
+        public int Count(string prefix)
+        {
+            lock (lines) return lines.Count(l => l.Message.StartsWith(prefix, StringComparison.Ordinal));
+        }
+    }
+}
