@@ -3,7 +3,7 @@ namespace EndToEnd.Tests.Window;
 /// <summary>
 /// The program in a real window on a virtual X server: the sample game's first scene is drawn where
 /// its scene file puts it, the console shows the launcher's lines over it, and a real mouse click on
-/// a button changes the status line.
+/// a button changes the status line, and closing the window ends the program with exit code 0.
 /// </summary>
 public sealed class WindowTests : IDisposable
 {
@@ -27,7 +27,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_first_scene_is_drawn_with_the_console_over_it_and_a_click_on_Buy_shows_its_answer()
+    public void The_first_scene_is_drawn_with_the_console_over_it_a_click_on_Buy_shows_its_answer_and_closing_ends_the_program()
     {
         string shot = Path.Combine(folder, "scene.png");
         Directory.CreateDirectory(folder);
@@ -39,7 +39,8 @@ public sealed class WindowTests : IDisposable
         var scene = new Screenshot(shot);
 
         Assert.Equal((1280, 720), (scene.Width, scene.Height));
-        Assert.NotEmpty(display.XDoTool("search", "--name", "^Townwright$").Trim());
+        string[] windows = display.XDoTool("search", "--name", "^Townwright$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(windows.Length == 1, "one window titled after the game, found: " + string.Join(", ", windows));
         foreach ((int x, int y) in new[] { (1275, 715), (1275, 400), (5, 715), (700, 420) })
             Assert.True(scene.Is(x, y, Background), $"background expected at ({x}, {y}), found {scene.At(x, y)}");
         foreach (int centre in ButtonCentresX)
@@ -61,6 +62,9 @@ public sealed class WindowTests : IDisposable
 
         int changed = clicked.CountDifferent(scene, StatusX, StatusY, StatusWidth, StatusHeight);
         Assert.True(changed > 500, $"the status line changed in only {changed} pixels after the click");
-        Assert.Equal(130, program.Terminate(TimeSpan.FromSeconds(20)));
+
+        WindowCloser.RequestClose(display.Name, ulong.Parse(windows[0]));
+        Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(20)));
+        Assert.Contains("[info] The window was closed.", program.Lines);
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Text;
 using EndToEnd.Tests.Desktop;
 
@@ -8,8 +7,6 @@ namespace EndToEnd.Tests.Window;
 /// <summary>The built desktop program running with a window on a virtual display; its output is read while it runs.</summary>
 internal sealed class WindowedProgram : IDisposable
 {
-    private const int SigTerm = 15;
-
     private readonly Process process;
     private readonly List<string> lines = new();
     private readonly StringBuilder errors = new();
@@ -60,11 +57,10 @@ internal sealed class WindowedProgram : IDisposable
         }
     }
 
-    /// <summary>Asks the program to stop as a terminal would (SIGTERM) and returns its exit code.</summary>
-    public int Terminate(TimeSpan limit)
+    /// <summary>Waits for the program to exit and returns its exit code.</summary>
+    public int WaitForExit(TimeSpan limit)
     {
-        if (!process.HasExited) _ = Kill(process.Id, SigTerm);
-        if (!process.WaitForExit(limit)) throw new Xunit.Sdk.XunitException($"the program did not stop within {limit.TotalSeconds} s of SIGTERM\n{this}");
+        if (!process.WaitForExit(limit)) throw new Xunit.Sdk.XunitException($"the program did not exit within {limit.TotalSeconds} s\n{this}");
         process.WaitForExit();
         return process.ExitCode;
     }
@@ -83,7 +79,4 @@ internal sealed class WindowedProgram : IDisposable
         }
         process.Dispose();
     }
-
-    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int Kill(int pid, int signal);
 }
