@@ -63,7 +63,11 @@ public sealed class WindowFont : IDisposable
             }
         }
         var font = new WindowFont(face);
-        if (!font.CoversChinese)
+        if (font.CoversChinese)
+        {
+            EngineDebug.Log($"Window font: {found!.File}, face {found.Index}");
+        }
+        else
         {
             if (face != null) reason = $"{found!.File} did not load";
             EngineDebug.LogWarning($"No font with Chinese characters was found ({reason}); the window draws with the built-in font, which shows Latin letters only. Install one, for example the package fonts-noto-cjk.");
