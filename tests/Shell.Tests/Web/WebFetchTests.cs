@@ -112,9 +112,11 @@ public sealed class WebFetchTests : WebFixture
         WaitFor(() => Server.Answered == 2, "the server to finish both answers");
         Host.RunFrames(30);
 
+        // The aborted transfer lets go of its file on its own thread; give it the frames to do so.
+        WaitFor(() => !Directory.Exists(TempCache) || Directory.GetFileSystemEntries(TempCache).Length == 0,
+            "the temporary file to be removed");
         Assert.False(text.Called);
         Assert.False(file.Called);
-        Assert.Empty(Directory.Exists(TempCache) ? Directory.GetFileSystemEntries(TempCache) : []);
     }
 
     [Fact]
