@@ -19,7 +19,7 @@ internal static class CommandLine
           --dll FILE           game code assembly, in load order (repeat for more)
           --aot FILE           supplementary metadata image, in order (repeat for more)
           --catalog DIR        content catalog folder; must hold catalog.json; zipped with relative paths
-          --channel SPEC       channel configuration, SPEC = NAME[,release_path=URL][,debug_path=URL][,config_chanel=true|false]
+          --channel CHANNEL    channel configuration, CHANNEL = NAME[,release_path=URL][,debug_path=URL][,config_chanel=true|false]
                                (repeat for more; an empty path means the launcher's default base)
           --debug-user ID      device id for debug_users.txt (repeat for more)
           --sign-key FILE      PEM file of an ECDSA P-256 private key; signs hot_files.json into hot_files.json.sig
@@ -98,9 +98,9 @@ internal static class CommandLine
     };
 
     /// <summary>NAME[,release_path=URL][,debug_path=URL][,config_chanel=true|false]</summary>
-    private static ChannelOptions ParseChannel(string spec)
+    private static ChannelOptions ParseChannel(string text)
     {
-        string[] parts = spec.Split(',');
+        string[] parts = text.Split(',');
         var channel = new ChannelOptions { Name = parts[0] };
         foreach (string part in parts[1..])
         {
@@ -112,7 +112,7 @@ internal static class CommandLine
                 case "release_path": channel.ReleasePath = value; break;
                 case "debug_path": channel.DebugPath = value; break;
                 case "config_chanel": channel.ConfigChanel = ParseBool("config_chanel", value); break;
-                default: throw new UsageException("Unknown key \"" + key + "\" in --channel " + spec + "; use release_path, debug_path or config_chanel.");
+                default: throw new UsageException("Unknown key \"" + key + "\" in --channel " + text + "; use release_path, debug_path or config_chanel.");
             }
         }
         return channel;
