@@ -5,7 +5,8 @@ using Engine;
 namespace Shell;
 
 // The code update: fetch the manifest, refresh stale code and metadata files by MD5, and read
-// their images. A file is used only when its MD5 matches the manifest's hash.
+// their images (in the background, see ImageReads). A file is used only when its MD5 matches the
+// manifest's hash.
 public partial class Loading
 {
     private IEnumerator updateDlls()
@@ -33,9 +34,12 @@ public partial class Loading
 
         int total = manifest.dlls.Count + manifest.aots.Count;
         var counter = new FileCounter(total);
-        yield return StartCoroutine(UpdateFiles(manifest.dlls, "/HotUpdate/Codes/", manifest.zip, dlls, counter));
-        if (stopReason != null) yield break;
-        yield return StartCoroutine(UpdateFiles(manifest.aots, "/HotUpdate/AOTs/", manifest.zip, aots, counter));
+        var reads = new ImageReads();
+        yield return StartCoroutine(UpdateFiles(manifest.dlls, "/HotUpdate/Codes/", manifest.zip, dlls, counter, reads));
+        if (stopReason == null)
+            yield return StartCoroutine(UpdateFiles(manifest.aots, "/HotUpdate/AOTs/", manifest.zip, aots, counter, reads));
+        yield return new WaitUntil(() => reads.AllDone);
+        stopReason ??= reads.Collect();
     }
 
     private sealed class FileCounter(int total)
@@ -47,7 +51,8 @@ public partial class Loading
         public long Bytes;
     }
 
-    private IEnumerator UpdateFiles(List<HotFileInfo> entries, string folder, bool zip, OrderedDictionary<string, byte[]> images, FileCounter counter)
+    private IEnumerator UpdateFiles(List<HotFileInfo> entries, string folder, bool zip, OrderedDictionary<string, byte[]> images,
+        FileCounter counter, ImageReads reads)
     {
         foreach (HotFileInfo entry in entries)
         {
@@ -58,6 +63,10 @@ public partial class Loading
             }
             string localFile = Application.persistentDataPath + "/HotUpdate/" + entry.file;
             BootProgress.CodeFiles(counter.Done, counter.Total, counter.Bytes, $"{entry.file} ({counter.Done + 1} of {counter.Total})");
+
+            // A name listed twice shares one local file; an earlier read of it finishes first.
+            Task? unfinished = reads.Unfinished(localFile);
+            if (unfinished != null) yield return new WaitUntil(() => unfinished.IsCompleted);
 
             string localHash = Utility.GetFileHash(localFile);
             bool fetched = entry.hash != localHash;
@@ -80,15 +89,7 @@ public partial class Loading
                 yield break;
             }
 
-            try
-            {
-                images[entry.file] = zip ? Utility.UnZipFile(localFile)! : File.ReadAllBytes(localFile);
-            }
-            catch (Exception e)
-            {
-                stopReason = $"{entry.file} cannot be read: {e.Message}";
-                yield break;
-            }
+            reads.Start(images, entry.file, localFile, zip);
             counter.Done++;
             counter.Bytes += new FileInfo(localFile).Length;
             BootProgress.CodeFiles(counter.Done, counter.Total, counter.Bytes, $"{entry.file} ({counter.Done} of {counter.Total})");

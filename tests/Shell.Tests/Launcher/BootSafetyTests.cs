@@ -33,6 +33,33 @@ public class BootSafetyTests
     }
 
     [Fact]
+    public void A_code_file_listed_twice_gives_one_image_and_one_load()
+    {
+        using var boot = new BootFixture();
+        boot.Build();
+        EditManifest(boot, c => c.dlls.Add(c.dlls[0]));
+
+        boot.BootToScene();
+        Assert.Equal(2, boot.Lines("============= Need Update TownwrightAssembly.dll").Count()
+            + boot.Lines("============= Need NOT Update TownwrightAssembly.dll").Count());
+        Assert.Single(boot.Lines("Assembly.Load TownwrightAssembly.dll "));
+        Assert.Contains("Assembly.Load all 1", boot.Log.Messages);
+    }
+
+    [Fact]
+    public void A_code_file_that_is_not_gzip_stops_the_boot_with_its_name()
+    {
+        using var boot = new BootFixture();
+        boot.Options.Zip = false;
+        boot.Build();
+        EditManifest(boot, c => c.zip = true);
+
+        boot.Start();
+        Assert.Equal(BootStep.Failed, boot.RunBoot());
+        Assert.StartsWith("TownwrightAssembly.dll cannot be read", BootProgress.FailureReason);
+    }
+
+    [Fact]
     public void An_entry_without_a_hash_cannot_be_verified_and_is_not_loaded()
     {
         using var boot = new BootFixture();

@@ -1,0 +1,45 @@
+namespace Shell;
+
+/// <summary>
+/// Reads verified code files into their images on the thread pool, so that decompressing one file
+/// overlaps fetching the next and the frame loop never waits for it. Results go into the images'
+/// dictionaries in the order the reads were started, which keeps the manifest order.
+/// </summary>
+internal sealed class ImageReads
+{
+    private readonly List<(OrderedDictionary<string, byte[]> Images, string File, Task<byte[]> Read)> reads = new();
+    private readonly Dictionary<string, Task<byte[]>> byPath = new(StringComparer.Ordinal);
+
+    public bool AllDone => reads.TrueForAll(r => r.Read.IsCompleted);
+
+    /// <summary>A read of this local file that has not finished: the file must not change until it has.</summary>
+    public Task? Unfinished(string localFile) =>
+        byPath.TryGetValue(localFile, out Task<byte[]>? read) && !read.IsCompleted ? read : null;
+
+    /// <summary>Starts reading a file: gzip-decompressed when <paramref name="zip"/>, else as it is.</summary>
+    public void Start(OrderedDictionary<string, byte[]> images, string file, string localFile, bool zip)
+    {
+        // The entry takes its place now; its image arrives when the read is collected.
+        images[file] = Array.Empty<byte>();
+        Task<byte[]> read = Task.Run(() => zip
+            ? Utility.UnZipFile(localFile) ?? throw new FileNotFoundException("the file is gone", localFile)
+            : File.ReadAllBytes(localFile));
+        reads.Add((images, file, read));
+        byPath[localFile] = read;
+    }
+
+    /// <summary>Puts every image in place once all reads are done; the first failure's reason, or null.</summary>
+    public string? Collect()
+    {
+        foreach (var (images, file, read) in reads)
+        {
+            if (read.IsFaulted)
+            {
+                Exception error = read.Exception!.InnerException ?? read.Exception;
+                return $"{file} cannot be read: {error.Message}";
+            }
+            images[file] = read.Result;
+        }
+        return null;
+    }
+}
