@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>Delivers queued Java messages to components of engine objects, on the main thread.</summary>
 internal static class MessageDelivery
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> Handlers = new();
+    private static readonly Dictionary<(Type, string), Handler?> Handlers = new();
     private static readonly object?[] NoArgs = Array.Empty<object?>();
 
     /// <summary>Frame step: deliver the messages sent before this frame, in order.</summary>
@@ -21,18 +21,18 @@ internal static class MessageDelivery
                 Debug.LogWarning($"Java message dropped: no active engine object named '{m.Target}' to receive '{m.Method}'.");
                 continue;
             }
-            if (!TryFind(target, m.Method, out Component? receiver, out MethodInfo? method))
+            if (!TryFind(target, m.Method, out Component? receiver, out Handler handler))
             {
                 Debug.LogWarning($"Java message dropped: engine object '{m.Target}' has no component with a public method '{m.Method}(string)'.");
                 continue;
             }
             try
             {
-                if (method.GetParameters().Length == 0) method.Invoke(receiver, NoArgs);
+                if (!handler.TakesText) handler.Method.Invoke(receiver, NoArgs);
                 else
                 {
                     args[0] = m.Message;
-                    method.Invoke(receiver, args);
+                    handler.Method.Invoke(receiver, args);
                 }
             }
             catch (TargetInvocationException e) when (e.InnerException != null)
@@ -46,30 +46,34 @@ internal static class MessageDelivery
         }
     }
 
-    private static bool TryFind(GameObject target, string methodName, out Component? receiver, out MethodInfo method)
+    /// <summary>A public method that receives a message: one string parameter, or none.</summary>
+    private sealed record Handler(MethodInfo Method, bool TakesText);
+
+    private static bool TryFind(GameObject target, string methodName, out Component? receiver, out Handler handler)
     {
         foreach (Component c in target.components)
         {
             if (c.IsDestroyed) continue;
-            MethodInfo? found = Lookup(c.GetType(), methodName);
+            Handler? found = Lookup(c.GetType(), methodName);
             if (found != null)
             {
                 receiver = c;
-                method = found;
+                handler = found;
                 return true;
             }
         }
         receiver = null;
-        method = null!;
+        handler = null!;
         return false;
     }
 
-    private static MethodInfo? Lookup(Type type, string methodName)
+    private static Handler? Lookup(Type type, string methodName)
     {
-        if (Handlers.TryGetValue((type, methodName), out MethodInfo? known)) return known;
-        MethodInfo? method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public, [typeof(string)])
-            ?? type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-        Handlers[(type, methodName)] = method;
-        return method;
+        if (Handlers.TryGetValue((type, methodName), out Handler? known)) return known;
+        MethodInfo? withText = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public, [typeof(string)]);
+        MethodInfo? withoutText = withText == null ? type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes) : null;
+        Handler? handler = withText != null ? new Handler(withText, true) : withoutText != null ? new Handler(withoutText, false) : null;
+        Handlers[(type, methodName)] = handler;
+        return handler;
     }
 }
