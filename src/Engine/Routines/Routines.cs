@@ -65,10 +65,11 @@ internal static class Routines
             if (endOfFrame || (r.WaitFrame != Time.frameCount && IsOver(r)))
             {
                 Advance(r, enqueue: false);
-                if (r.IsDone || (!endOfFrame && r.Wait == WaitKind.EndOfFrame) || (endOfFrame && r.Wait != WaitKind.EndOfFrame))
+                if (r.IsDone) continue;
+                if ((r.Wait == WaitKind.EndOfFrame) != endOfFrame)
                 {
-                    // Finished, or moved to the other list by Advance's own enqueue below.
-                    if (!r.IsDone) Enqueue(r);
+                    // Its new wait belongs to the other list.
+                    Enqueue(r);
                     continue;
                 }
             }
