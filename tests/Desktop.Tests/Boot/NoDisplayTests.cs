@@ -1,3 +1,4 @@
+using Engine.Testing;
 using Desktop.Boot;
 using Desktop.Settings;
 using Desktop.Window;

@@ -125,8 +125,8 @@ public sealed class DesktopJavaSdkTests : IDisposable
     [InlineData("missing.xml", "")]
     public void Asset_files_are_read_from_the_streaming_assets_folder(string name, string expected)
     {
-        assets.File("GameConfig.xml", "<config/>");
-        assets.File("data/levels.xml", "<levels/>");
+        assets.Write("GameConfig.xml", "<config/>");
+        assets.Write("data/levels.xml", "<levels/>");
 
         Assert.Equal(expected, CoreManager.Instance!.getAssetsFileData(name));
     }

@@ -1,3 +1,4 @@
+using Engine.Testing;
 using System.Net;
 using System.Net.Http.Headers;
 using Desktop.Server;

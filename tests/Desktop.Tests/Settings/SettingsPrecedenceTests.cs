@@ -1,3 +1,4 @@
+using Engine.Testing;
 using System.Security.Cryptography;
 using Desktop.Settings;
 
@@ -45,7 +46,7 @@ public class SettingsPrecedenceTests
         if (inFile)
         {
             string entry = layered.FileKey.Replace("{0}", Value("file").Replace("\\", "\\\\"));
-            args.AddRange(["--settings", temp.File("settings.json", "{ " + entry + " }")]);
+            args.AddRange(["--settings", temp.Write("settings.json", "{ " + entry + " }")]);
         }
         if (inEnv) env[layered.EnvVar] = Value("env");
         if (onCommandLine) args.AddRange([layered.Option, Value("cli")]);
@@ -60,7 +61,7 @@ public class SettingsPrecedenceTests
     public void The_settings_file_in_the_data_folder_is_read_when_no_file_is_named()
     {
         using var temp = new TempFolder();
-        temp.File("settings.json", """{ "sdk": { "channel": "from-data-dir", "net_state": 4, "modules": ["wechat"] } }""");
+        temp.Write("settings.json", """{ "sdk": { "channel": "from-data-dir", "net_state": 4, "modules": ["wechat"] } }""");
 
         DesktopSettings settings = SettingsLoader.Load(CommandLine.Parse(["--data-dir", temp.Path]), _ => null);
 
@@ -73,7 +74,7 @@ public class SettingsPrecedenceTests
     public void SHELL_SETTINGS_names_the_file_and_its_relative_paths_are_taken_from_its_folder()
     {
         using var temp = new TempFolder();
-        string file = temp.File("conf/my.json", """{ "data_dir": "state" }""");
+        string file = temp.Write("conf/my.json", """{ "data_dir": "state" }""");
 
         DesktopSettings settings = SettingsLoader.Load(new CommandLineOptions(), name => name == EnvironmentSettings.SettingsFile ? file : null);
 
@@ -86,7 +87,7 @@ public class SettingsPrecedenceTests
         using var temp = new TempFolder();
         using ECDsa key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         string pem = key.ExportSubjectPublicKeyInfoPem();
-        string path = temp.File("key.pem", pem);
+        string path = temp.Write("key.pem", pem);
 
         DesktopSettings fromText = SettingsLoader.Load(new CommandLineOptions(), name => name == EnvironmentSettings.ManifestPublicKey ? pem : null);
         DesktopSettings fromFile = SettingsLoader.Load(CommandLine.Parse(["--manifest-key", path, "--data-dir", temp.Path]), _ => null);
@@ -118,7 +119,7 @@ public class SettingsPrecedenceTests
     public void A_bad_settings_file_is_refused_with_the_reason(string json, string expected)
     {
         using var temp = new TempFolder();
-        string file = temp.File("settings.json", json);
+        string file = temp.Write("settings.json", json);
 
         var e = Assert.Throws<SettingsException>(() => SettingsLoader.Load(CommandLine.Parse(["--settings", file]), _ => null));
 

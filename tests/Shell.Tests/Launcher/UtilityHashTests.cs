@@ -1,3 +1,4 @@
+using Engine.Testing;
 using System.Security.Cryptography;
 
 namespace Shell.Tests.Launcher;

@@ -1,3 +1,4 @@
+using Engine.Testing;
 using System.IO.Compression;
 
 namespace Shell.Tests.Launcher;

@@ -68,44 +68,27 @@ public class AndroidBridge : Singleton<AndroidBridge>
     /// Calls a Java method without a result, for the variants: false when there is no Java access
     /// or the call failed (a failed call on a reachable SDK is logged as a warning).
     /// </summary>
-    public static bool TryCallFun(string funName, params object?[] args)
-    {
-        if (!TryGetBridge(out AndroidBridge? bridge)) return false;
-        try
+    public static bool TryCallFun(string funName, params object?[] args) =>
+        Attempt(funName, false, bridge =>
         {
             bridge.CallFun(funName, args);
             return true;
-        }
-        catch (JavaException e)
-        {
-            Debug.LogWarning($"AndroidBridge: {funName} failed: {e.Message}");
-            return false;
-        }
-    }
+        });
 
     /// <summary>Calls a Java method returning R, for the variants: the fallback when there is no Java access, the call failed, or Java returned null.</summary>
-    public static R CallFunOr<R>(string funName, R fallback, params object?[] args)
-    {
-        if (!TryGetBridge(out AndroidBridge? bridge)) return fallback;
-        try
-        {
-            R? value = bridge.CallFun<R>(funName, args);
-            return value ?? fallback;
-        }
-        catch (JavaException e)
-        {
-            Debug.LogWarning($"AndroidBridge: {funName} failed: {e.Message}");
-            return fallback;
-        }
-    }
+    public static R CallFunOr<R>(string funName, R fallback, params object?[] args) =>
+        Attempt(funName, fallback, bridge => bridge.CallFun<R>(funName, args));
 
     /// <summary>Like <see cref="CallFunOr{R}"/> for methods of the current activity.</summary>
-    public static R CallActivityFunOr<R>(string funName, R fallback, params object?[] args)
+    public static R CallActivityFunOr<R>(string funName, R fallback, params object?[] args) =>
+        Attempt(funName, fallback, bridge => bridge.CallActivityFun<R>(funName, args));
+
+    private static R Attempt<R>(string funName, R fallback, Func<AndroidBridge, R?> call)
     {
         if (!TryGetBridge(out AndroidBridge? bridge)) return fallback;
         try
         {
-            return bridge.CallActivityFun<R>(funName, args) ?? fallback;
+            return call(bridge) ?? fallback;
         }
         catch (JavaException e)
         {
