@@ -1,5 +1,6 @@
 using Desktop.Settings;
 using Engine.Java;
+using Ro;
 
 namespace Desktop.JavaSdk;
 
@@ -11,12 +12,11 @@ namespace Desktop.JavaSdk;
 /// </summary>
 public sealed class DesktopJavaSdk : DeclaredJavaRuntime
 {
-    public const string BridgeClassName = "com.kestrel.game.AndroidBridge";
     public const string ActivityClassName = "com.kestrel.game.GameActivity";
 
     public DesktopJavaSdk(DesktopSettings settings, string streamingAssetsFolder)
     {
-        JavaClassDeclaration bridge = DeclareClass(BridgeClassName);
+        JavaClassDeclaration bridge = DeclareClass(AndroidBridge.BridgeClassName);
         IdentityMethods.Declare(bridge, settings);
         new StreamingAssetFiles(streamingAssetsFolder).Declare(bridge);
         Log = new SdkLogMethods();
