@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Desktop.Boot;
+using Desktop.JavaSdk.Overlays;
 using Desktop.Window.Fonts;
 using Engine;
 using Engine.UI;
@@ -22,12 +23,14 @@ public sealed class WindowFrameDriver : IFrameDriver
     private const int InitialHeight = 720;
     private const int FallbackRate = 60;
 
+    private readonly SdkOverlays overlays;
     private readonly SceneScreenshots? screenshots;
     private readonly FrameStats? stats;
 
-    public WindowFrameDriver(string? screenshotPath = null, int? frameStats = null)
+    public WindowFrameDriver(SdkOverlays overlays, string? screenshotPath = null, int? frameStats = null)
     {
         MainThread.Claim();
+        this.overlays = overlays;
         if (screenshotPath != null) screenshots = new SceneScreenshots(screenshotPath);
         if (frameStats is int frames) stats = new FrameStats(frames);
     }
@@ -76,12 +79,15 @@ public sealed class WindowFrameDriver : IFrameDriver
                 // A minimised window reports no size; the engine keeps the last one.
                 if (width > 0 && height > 0) Screen.SetSize(width, height);
                 System.Numerics.Vector2 mouse = GetMousePosition();
-                UIInput.SetMouse(mouse.X, mouse.Y, IsMouseButtonDown(MouseButton.Left));
+                bool overlaysTookMouse = OverlayInput.Handle(overlays, GetScreenWidth(), GetScreenHeight(), new Vector2(mouse.X, mouse.Y),
+                    IsMouseButtonReleased(MouseButton.Left), TypedText(), IsKeyPressed(KeyboardKey.Backspace));
+                if (overlaysTookMouse) UIInput.SetMouse(-1, -1, false);
+                else UIInput.SetMouse(mouse.X, mouse.Y, IsMouseButtonDown(MouseButton.Left));
                 FrameLoop.Step(GetFrameTime());
 
                 BeginDrawing();
                 ClearBackground(Raylib_cs.Color.Black);
-                renderer.Draw();
+                renderer.Draw(overlays.Items);
                 screenshots?.FrameDrawn(IsMouseButtonReleased(MouseButton.Left));
                 long workEnd = Stopwatch.GetTimestamp();
                 EndDrawing();
@@ -98,5 +104,12 @@ public sealed class WindowFrameDriver : IFrameDriver
             font.Dispose();
             CloseWindow();
         }
+    }
+
+    private static string TypedText()
+    {
+        string typed = "";
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed()) typed += char.ConvertFromUtf32(c);
+        return typed;
     }
 }
