@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Desktop.JavaSdk;
+using Desktop.JavaSdk.Overlays;
 using Desktop.Logging;
 using Desktop.Server;
 using Desktop.Settings;
@@ -77,7 +78,8 @@ public static class DesktopProgram
 
     private static int Boot(CommandLineOptions options, DesktopSettings settings, string programFolder, TextWriter stderr, ref ResourceServer? server)
     {
-        IFrameDriver driver = options.Headless ? new HeadlessFrameDriver() : new WindowFrameDriver(FrameObservers(options));
+        var overlays = new SdkOverlays();
+        IFrameDriver driver = options.Headless ? new HeadlessFrameDriver() : new WindowFrameDriver(overlays, FrameObservers(options));
 
         string streaming = Path.Combine(programFolder, "StreamingAssets");
         string cache = Path.Combine(settings.DataDir, "cache");
@@ -122,7 +124,7 @@ public static class DesktopProgram
 
         Consts.ServerUrl = serverUrl;
         LauncherSettings.ManifestPublicKeyPem = manifestKey;
-        JavaRuntime.Current = new DesktopJavaSdk(settings, streaming);
+        JavaRuntime.Current = new DesktopJavaSdk(settings, streaming, overlays);
         Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");
 
         BootScene.Load();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Desktop.Boot;
+using Desktop.JavaSdk.Overlays;
 using Desktop.Window.Fonts;
 using Engine;
 using Engine.UI;
@@ -12,12 +13,12 @@ namespace Desktop.Window;
 /// <summary>
 /// Runs the frame loop in a resizable native window titled after the game, at the display's rate:
 /// each frame reports the window size and the mouse to the engine, runs the engine's frame with the
-/// time the last one took, draws the interface and shows it to the observers before it goes to the
-/// display. Closing the window ends the loop. Only create it after
+/// time the last one took, draws the interface and the SDK's overlays, and shows the frame to the
+/// observers before it goes to the display. Closing the window ends the loop. Only create it after
 /// <see cref="DisplayCheck.HasDisplay"/> said yes: without a display the drawing library ends the
 /// process.
 /// </summary>
-public sealed class WindowFrameDriver(IReadOnlyList<IFrameObserver> observers) : IFrameDriver
+public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrameObserver> observers) : IFrameDriver
 {
     private const int InitialWidth = 1280;
     private const int InitialHeight = 720;
@@ -56,12 +57,15 @@ public sealed class WindowFrameDriver(IReadOnlyList<IFrameObserver> observers) :
                 // A minimised window reports no size; the engine keeps the last one.
                 if (width > 0 && height > 0) Screen.SetSize(width, height);
                 System.Numerics.Vector2 mouse = GetMousePosition();
-                UIInput.SetMouse(mouse.X, mouse.Y, IsMouseButtonDown(MouseButton.Left));
+                bool overlaysTookMouse = OverlayInput.Handle(overlays, GetScreenWidth(), GetScreenHeight(), new Vector2(mouse.X, mouse.Y),
+                    IsMouseButtonReleased(MouseButton.Left), TypedText(), IsKeyPressed(KeyboardKey.Backspace));
+                if (overlaysTookMouse) UIInput.SetMouse(-1, -1, false);
+                else UIInput.SetMouse(mouse.X, mouse.Y, IsMouseButtonDown(MouseButton.Left));
                 FrameLoop.Step(GetFrameTime());
 
                 BeginDrawing();
                 ClearBackground(Raylib_cs.Color.Black);
-                renderer.Draw();
+                renderer.Draw(overlays.Items);
                 var drawn = new DrawnFrame(Stopwatch.GetTimestamp() - frameStart, frameStart - previousStart, IsMouseButtonReleased(MouseButton.Left));
                 bool observed = false;
                 foreach (IFrameObserver observer in observers) observed |= observer.AfterFrame(drawn);
@@ -79,5 +83,12 @@ public sealed class WindowFrameDriver(IReadOnlyList<IFrameObserver> observers) :
             font.Dispose();
             CloseWindow();
         }
+    }
+
+    private static string TypedText()
+    {
+        string typed = "";
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed()) typed += char.ConvertFromUtf32(c);
+        return typed;
     }
 }
