@@ -31,6 +31,7 @@ public sealed class WindowFrameDriver : IFrameDriver
     {
         MainThread.Claim();
         this.overlays = overlays;
+        overlays.Interactive = true;
         if (screenshotPath != null) screenshots = new SceneScreenshots(screenshotPath);
         if (frameStats is int frames) stats = new FrameStats(frames);
     }
