@@ -137,6 +137,7 @@ public class SocialManagerTests
 
         string[] lines = Logged(java);
         Assert.Equal(2, lines.Length);
+        Assert.All(java.CallsTo("getUserInfo"), c => Assert.Equal(new JavaArgument(JavaTypes.Int, 1), c.Arguments.Single()));
         Assert.All(lines.Concat(log.Messages), l => Assert.DoesNotContain("tok-secret-9", l));
         Assert.StartsWith("Social Social result = {\"openid\":\"o-1\",\"accesstoken\":\"***\",\"nickname\":\"小明\"", lines[0]);
         Assert.EndsWith("#true", lines[0]);
