@@ -146,18 +146,20 @@ public class SocialManager : MonoSingleton<SocialManager, SocialBase>, Singleton
     /// <summary>The answer as it may be logged: a profile's access token is shown as "***".</summary>
     private static string? WithoutToken(string? result)
     {
-        int end = result?.LastIndexOf('#') ?? -1;
-        string profile = end >= 0 ? result![..end] : result ?? "";
-        if (profile.IndexOf("accesstoken", StringComparison.Ordinal) < 0) return result;
+        if (string.IsNullOrEmpty(result) || result.IndexOf('{') < 0) return result;
+        int end = result.LastIndexOf('#');
+        string profile = end >= 0 ? result[..end] : result;
+        string rest = end >= 0 ? result[end..] : "";
         try
         {
             if (JsonUtility.Parse(profile) is not JsonObject json || !json.ContainsKey("accesstoken")) return result;
             json["accesstoken"] = "***";
-            return JsonUtility.ToJson(json) + (end >= 0 ? result![end..] : "");
+            return JsonUtility.ToJson(json) + rest;
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException or InvalidOperationException)
         {
+            // A token in text that does not parse cannot be cut out, so the whole profile stays out of the log.
+            return profile.Contains("accesstoken", StringComparison.Ordinal) ? "(profile hidden: it holds an access token)" + rest : result;
         }
-        return "(profile hidden: it holds an access token)" + (end >= 0 ? result![end..] : "");
     }
 }

@@ -134,9 +134,10 @@ public class SocialManagerTests
         social.GetUserInfoCallBack(Profile + "#true");
         social.GetUserInfo(LoginType.TYPE_WX, (_, _) => { });
         social.GetUserInfoCallBack("{\"accesstoken\":\"tok-secret-9\" broken#true");
+        social.GetUserInfoCallBack("{\"access\\u0074oken\":\"tok-secret-9\"}#true");
 
         string[] lines = Logged(java);
-        Assert.Equal(2, lines.Length);
+        Assert.Equal(3, lines.Length);
         Assert.All(java.CallsTo("getUserInfo"), c => Assert.Equal(new JavaArgument(JavaTypes.Int, 1), c.Arguments.Single()));
         Assert.All(lines.Concat(log.Messages), l => Assert.DoesNotContain("tok-secret-9", l));
         Assert.StartsWith("Social Social result = {\"openid\":\"o-1\",\"accesstoken\":\"***\",\"nickname\":\"小明\"", lines[0]);
