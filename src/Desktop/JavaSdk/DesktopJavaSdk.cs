@@ -1,5 +1,7 @@
 using Desktop.JavaSdk.Answers;
 using Desktop.JavaSdk.Overlays;
+using Desktop.JavaSdk.Reward;
+using Desktop.JavaSdk.Social;
 using Desktop.Settings;
 using Engine.Java;
 using Ro;
@@ -25,6 +27,8 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         Scheduler = new SdkScheduler();
         var table = new AnswerTable();
         // Each SDK area adds its default answers here, before the settings' answers are laid over them.
+        table.WithDefaults(SocialMethods.DefaultAnswers);
+        table.WithDefaults(RewardAnswers.DefaultAnswers);
         table.WithOverrides(settings.Answers);
         Answers = new SdkAnswers(table, Scheduler, Clock);
 
@@ -33,6 +37,9 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         new StreamingAssetFiles(streamingAssetsFolder).Declare(bridge);
         Log = new SdkLogMethods();
         Log.Declare(bridge);
+        Social = new SocialMethods(settings.Social, Overlays, Scheduler, Answers);
+        Social.Declare(bridge);
+        RewardMethods.Declare(bridge, Answers);
         DeclareCurrentActivity(ActivityClassName);
     }
 
@@ -49,4 +56,7 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
     public SdkAnswers Answers { get; }
 
     public Func<DateTimeOffset> Clock { get; }
+
+    /// <summary>Login, profile, share and customer service, with the account of the last login.</summary>
+    public SocialMethods Social { get; }
 }

@@ -26,6 +26,8 @@ public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrame
 
     public StopReason Run(Func<TimeSpan, bool> afterFrame, CancellationToken stop)
     {
+        // Someone can click now, so the SDK's dialogs wait for a click instead of answering themselves.
+        overlays.Interactive = true;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(InitialWidth, InitialHeight, Application.productName);

@@ -52,6 +52,12 @@ public class RefDefines : MonoBehaviour
 
     // SDK facades.
     private CoreManager? coreManager;
+    private SocialManager? socialManager;
+    private NetCashManager? netCashManager;
+    private InviteManager? inviteManager;
+    private PvpManager? pvpManager;
+    private HbGroupManager? hbGroupManager;
+    private CashManager? cashManager;
 
     public static void SortT<T>(List<T> list, Comparison<T> comparison) => list.Sort(comparison);
 
