@@ -7,8 +7,9 @@ namespace Bench.Engine;
 
 /// <summary>
 /// The frame loop's hot paths: per-component updates, routine resumes and Java message delivery.
-/// Each figure is the whole frame divided by the number of items, so it includes the frame's own
-/// fixed cost.
+/// Those figures are the whole frame divided by the number of items, so they include the frame's
+/// own fixed cost, and so does their allocation column. <see cref="SteadyFrame"/> is one whole frame
+/// per operation: its time and its allocation are per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
@@ -47,6 +48,9 @@ public class FrameBenchmarks
         Warm();
     }
 
+    [GlobalSetup(Target = nameof(SteadyFrame))]
+    public void SetupSteadyFrame() => SetupUpdates();
+
     [GlobalSetup(Target = nameof(RoutineResume))]
     public void SetupRoutines()
     {
@@ -67,6 +71,10 @@ public class FrameBenchmarks
     /// <summary>One frame with 10,000 updating components; the figure is per update.</summary>
     [Benchmark(OperationsPerInvoke = Items)]
     public void ComponentUpdate() => FrameLoop.Step(1f / 60f);
+
+    /// <summary>One frame with 10,000 updating components, no message, no routine, no transfer: per frame.</summary>
+    [Benchmark]
+    public void SteadyFrame() => FrameLoop.Step(1f / 60f);
 
     /// <summary>One frame with 10,000 routines waiting for the next frame; the figure is per resume.</summary>
     [Benchmark(OperationsPerInvoke = Items)]

@@ -12,6 +12,8 @@ internal static class MessageDelivery
     internal static void DeliverPending()
     {
         int count = JavaMessages.Pending;
+        if (count == 0) return;
+        // One argument array per frame with messages, none on the frames without.
         var args = new object?[1];
         for (int i = 0; i < count && JavaMessages.TryTake(out var m); i++)
         {
