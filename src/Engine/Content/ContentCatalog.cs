@@ -37,7 +37,7 @@ internal sealed class ContentCatalog
         {
             throw new ContentLoadException($"content catalog '{file}' cannot be read: {e.Message}");
         }
-        if (!JsonUtility.TryFromJson(json, out CatalogFile parsed))
+        if (!JsonUtility.TryFromJson(json, ContentRecords.Rules.CatalogFile, out CatalogFile parsed))
             throw new ContentLoadException($"content catalog '{file}' is not a valid catalog");
         var scenes = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach ((string address, string? path) in parsed.scenes ?? new Dictionary<string, string?>())
@@ -61,7 +61,7 @@ internal sealed class ContentCatalog
         return full;
     }
 
-    private sealed class CatalogFile
+    internal sealed class CatalogFile
     {
         public Dictionary<string, string?>? scenes { get; set; }
     }

@@ -55,7 +55,7 @@ internal static class SceneFileReader
         }
         try
         {
-            return JsonUtility.FromJson<SceneFile>(json);
+            return JsonUtility.FromJson(json, ContentRecords.Rules.SceneFile);
         }
         catch (JsonException e)
         {

@@ -1,12 +1,15 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Engine;
 
 /// <summary>
 /// JSON for plain records: public fields and properties by their exact names. A key the JSON lacks
 /// keeps the member's default (what the constructor set); keys the record does not have are ignored.
+/// Records read at start-up have source-generated type information (a context made with
+/// <see cref="NewRecordOptions"/>), so reading them builds nothing by reflection.
 /// </summary>
 public static class JsonUtility
 {
@@ -21,6 +24,12 @@ public static class JsonUtility
 
     private static readonly JsonSerializerOptions Indented = new(Options) { WriteIndented = true };
 
+    /// <summary>
+    /// A copy of the rules every record follows, for a source-generated context of records:
+    /// <c>new MyRecords(JsonUtility.NewRecordOptions())</c> reads exactly as the generic readers do.
+    /// </summary>
+    public static JsonSerializerOptions NewRecordOptions() => new(Options);
+
     /// <summary>Reads a record; malformed text or a value of the wrong kind throws <see cref="JsonException"/>.</summary>
     public static T FromJson<T>(string json)
     {
@@ -32,14 +41,29 @@ public static class JsonUtility
     /// <summary>Reads a record of a type known only at run time.</summary>
     public static object? FromJson(string json, Type type) => JsonSerializer.Deserialize(json, type, Options);
 
+    /// <summary>Reads a record with source-generated type information; throws as <see cref="FromJson{T}(string)"/>.</summary>
+    public static T FromJson<T>(string json, JsonTypeInfo<T> typeInfo)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        T? value = JsonSerializer.Deserialize(json, typeInfo);
+        return value ?? throw new JsonException("the JSON text holds null, not a " + typeof(T).Name);
+    }
+
     /// <summary>Reads a record, or gives false for blank, malformed or null text.</summary>
-    public static bool TryFromJson<T>(string? json, out T value) where T : class
+    public static bool TryFromJson<T>(string? json, out T value) where T : class =>
+        TryRead(json, text => JsonSerializer.Deserialize<T>(text, Options), out value);
+
+    /// <summary>Reads a record with source-generated type information, or gives false as <see cref="TryFromJson{T}(string?, out T)"/>.</summary>
+    public static bool TryFromJson<T>(string? json, JsonTypeInfo<T> typeInfo, out T value) where T : class =>
+        TryRead(json, text => JsonSerializer.Deserialize(text, typeInfo), out value);
+
+    private static bool TryRead<T>(string? json, Func<string, T?> read, out T value) where T : class
     {
         value = null!;
         if (string.IsNullOrWhiteSpace(json)) return false;
         try
         {
-            T? parsed = JsonSerializer.Deserialize<T>(json, Options);
+            T? parsed = read(json);
             if (parsed == null) return false;
             value = parsed;
             return true;

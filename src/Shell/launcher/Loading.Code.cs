@@ -18,7 +18,7 @@ public partial class Loading
         yield return StartCoroutine(GetWebText(manifestUrl, text =>
         {
             manifestText = text;
-            if (JsonUtility.TryFromJson(text, out GameDllConfig parsed)) manifest = parsed;
+            if (JsonUtility.TryFromJson(text, LauncherRecords.Rules.GameDllConfig, out GameDllConfig parsed)) manifest = parsed;
         }));
 
         if (LauncherSettings.ManifestPublicKeyPem != null && manifest.dlls.Count + manifest.aots.Count > 0)

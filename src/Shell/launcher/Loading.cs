@@ -117,7 +117,7 @@ public partial class Loading : MonoBehaviour
     private void ApplyConfiguration(string? text)
     {
         Debug.LogError(text);
-        if (!JsonUtility.TryFromJson(text, out HotUpdateConfig config)) config = new HotUpdateConfig();
+        if (!JsonUtility.TryFromJson(text, LauncherRecords.Rules.HotUpdateConfig, out HotUpdateConfig config)) config = new HotUpdateConfig();
         config.Reject();
         Consts.UpdateConfigJson = text;
         // Reject() has replaced both paths when they were missing.

@@ -16,6 +16,20 @@ public class LauncherRecordsTests
         Assert.Empty(manifest.aots);
     }
 
+    [Theory]
+    [InlineData("""{ "dlls": [ { "file": "Game.dll", "hash": "abc", }, ], /* a comment */ "extra": 1 }""")]
+    [InlineData("""{ "zip": false, "aots": [ { "file": "Engine.dll" } ] }""")]
+    [InlineData("""{ "dlls": "not a list" }""")]
+    [InlineData("""[]""")]
+    public void The_launchers_generated_reader_reads_a_manifest_as_the_generic_reader_does(string json)
+    {
+        bool generic = JsonUtility.TryFromJson(json, out GameDllConfig byReflection);
+        bool generated = JsonUtility.TryFromJson(json, LauncherRecords.Rules.GameDllConfig, out GameDllConfig bySource);
+
+        Assert.Equal(generic, generated);
+        if (generic) Assert.Equal(JsonUtility.ToJson(byReflection), JsonUtility.ToJson(bySource));
+    }
+
     [Fact]
     public void Missing_keys_keep_record_defaults()
     {
