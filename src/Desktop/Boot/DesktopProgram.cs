@@ -89,9 +89,11 @@ public static class DesktopProgram
 
         string serverUrl;
         string? manifestKey = settings.ManifestPublicKeyPem;
+        Task<ResourceServer>? serverStarting = null;
+        EmbeddedResourceTree? tree = null;
         if (settings.ResourceUrl == null)
         {
-            var tree = new EmbeddedResourceTree(programFolder);
+            tree = new EmbeddedResourceTree(programFolder);
             if (!tree.Exists)
             {
                 return StartFailed(stderr, $"the resource tree {tree.Folder} is missing; build src/Desktop to make it, or give --resource-url");
@@ -101,20 +103,30 @@ public static class DesktopProgram
             {
                 return StartFailed(stderr, $"the development manifest key {tree.DevKeyPath} is missing; build src/Desktop again, or give --manifest-key");
             }
+            // The server starts in the background while the desktop SDK is made.
+            string folder = tree.Folder;
+            serverStarting = Task.Run(() => ResourceServer.Start(folder));
+        }
+        JavaRuntime.Current = new DesktopJavaSdk(settings, streaming, overlays);
+
+        if (serverStarting != null)
+        {
             try
             {
-                server = ResourceServer.Start(tree.Folder);
+                server = serverStarting.GetAwaiter().GetResult();
             }
             catch (Exception e) when (e is IOException or InvalidOperationException)
             {
                 return StartFailed(stderr, "the embedded resource server cannot start: " + e.Message);
             }
             serverUrl = server.BaseUrl;
-            Debug.Log($"Resource server: {serverUrl} serving {tree.Folder}");
+            // The first connection opens, and both sides warm up on a small file, while the boot scene is made.
+            Engine.Networking.WebRequest.Preconnect(serverUrl + "/Emberholm/app_res_aa/debug_users.txt");
+            Debug.Log($"Resource server: {serverUrl} serving {tree!.Folder}");
         }
         else
         {
-            serverUrl = settings.ResourceUrl;
+            serverUrl = settings.ResourceUrl!;
             if (manifestKey == null)
             {
                 Debug.LogWarning("No manifest public key is set (--manifest-key or SHELL_MANIFEST_PUBLIC_KEY), so the code manifest of "
@@ -124,7 +136,6 @@ public static class DesktopProgram
 
         Consts.ServerUrl = serverUrl;
         LauncherSettings.ManifestPublicKeyPem = manifestKey;
-        JavaRuntime.Current = new DesktopJavaSdk(settings, streaming, overlays);
         Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");
 
         BootScene.Load();

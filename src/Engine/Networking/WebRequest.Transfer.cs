@@ -36,6 +36,30 @@ public sealed partial class WebRequest
         });
     }
 
+    /// <summary>
+    /// Opens a pooled connection to a server before the first request needs it: a HEAD request to
+    /// <paramref name="url"/> in the background, whose answer is ignored (a small file the server
+    /// serves also warms the server's own file path). Safe from any thread; a server that does not
+    /// answer costs the later requests nothing.
+    /// </summary>
+    public static void Preconnect(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri)) return;
+        CancellationToken resetToken = resetSignal.Token;
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                using var message = new HttpRequestMessage(HttpMethod.Head, uri);
+                using HttpResponseMessage response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, resetToken);
+            }
+            catch (Exception)
+            {
+                // Only a head start: the real requests report their own failures.
+            }
+        });
+    }
+
     private void Start()
     {
         HttpRequestMessage? message = BuildMessage(out string? failure);
