@@ -1,46 +1,60 @@
 #!/usr/bin/env bash
-# Boot against the embedded server, timed in process, warm and cold, with a code set of 20 files
-# (about 20 MB uncompressed), compared in the same run with public tools:
-#   warm floor = md5sum of the local code files + gzip -dc of them + four sequential requests
-#                made by one curl process (the texts a warm boot fetches)
-#   cold       = the shell's bytes per second against curl's for the same files
-# Usage: bash bench/boot-vs-tools.sh [work folder]
-# BOOT_PREWARM=1 on "boot run" makes one request before the clock starts, which shows how much of
-# a boot is the first HTTP request's start-up in a fresh process (client and embedded server).
+# The boot against the embedded server, timed in process, warm and cold, with a code set of FILES
+# files of MB megabytes in all (uncompressed; default 20 files, 22 MB), each shell run paired in
+# the same loop with the public tools on the same files (A B A B ...):
+#   warm: the shell's whole warm boot against the floor = md5sum of the local code files + their
+#         decompression in parallel (one process per core, as the shell reads them in parallel) by
+#         the fastest of libdeflate-gunzip and pigz + the four texts a warm boot fetches, made by
+#         one curl process; a second line gives the same floor with gzip -dc
+#   cold: the shell's code-update phase (first file decision to every image read) against one curl
+#         process fetching the same code files from a server of the same kind, keep-alive, 6 at once
+#         (--parallel); the whole cold boot is reported beside it
+# Ratios are per pair; the spread over the pairs is min / median / max. Peak memory is the shell
+# process's peak working set.
+# Usage: bash bench/boot-vs-tools.sh [FILES MB [work folder]]   (RUNS=5 pairs by default)
+# BOOT_PREWARM=1 on "boot run" makes one request before the clock starts (diagnosis only).
+# The last line, starting "row", is what bench/boot-scaling.sh collects.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-work=${1:-$(mktemp -d)}
+files=${1:-20}
+mb=${2:-22}
+work=${3:-$(mktemp -d)}
 runs=${RUNS:-5}
-command -v curl >/dev/null || { echo "curl is needed (apt-get install -y curl)" >&2; exit 1; }
+
+need=()
+command -v curl >/dev/null || need+=(curl)
+command -v libdeflate-gunzip >/dev/null || need+=(libdeflate-tools)
+command -v pigz >/dev/null || need+=(pigz)
+if [ ${#need[@]} -gt 0 ]; then
+  echo "installing ${need[*]}..." >&2
+  apt-get install -y --no-install-recommends "${need[@]}" >/dev/null || { echo "needs: apt-get install -y ${need[*]}" >&2; exit 1; }
+fi
 
 dotnet build -c Release bench/Bench -v quiet -nologo >/dev/null
 bench="dotnet bench/Bench/bin/Release/net10.0/Bench.dll"
 rm -rf "$work/tree" "$work/data"
-$bench boot prepare "$work"
+$bench boot prepare "$work" "$files" "$mb"
 
 now() { date +%s.%N; }
 field() { sed -n "s/^$1 //p"; }
-best() { sort -g | head -n 1; }
+sub() { echo "$1 - $2" | bc -l; }
+# spread: min / median / max of the numbers on standard input
+spread() { sort -g | awk '{ v[NR] = $1 } END { printf "%.2f / %.2f / %.2f", v[1], v[int((NR + 1) / 2)], v[NR] }'; }
 
-# The shell: cold (empty data folder) and warm (all current), best of $runs each.
-cold_total=(); warm_total=()
-for i in $(seq "$runs"); do
-  rm -rf "$work/data"
-  $bench boot run "$work" > "$work/cold.txt"
-  cold_total+=("$(field total < "$work/cold.txt")")
-  $bench boot run "$work" > "$work/warm.txt"
-  warm_total+=("$(field total < "$work/warm.txt")")
-done
-cold=$(printf '%s\n' "${cold_total[@]}" | best)
-warm=$(printf '%s\n' "${warm_total[@]}" | best)
+# One cold and one warm shell run first, so that the local files exist for the tools' lists.
+rm -rf "$work/data"
+$bench boot run "$work" > "$work/cold.txt"
+local_files=("$work"/data/HotUpdate/*)
+count=${#local_files[@]}
+cores=$(nproc)
+jobs=$(( count < cores ? count : cores ))
+batch=$(( (count + jobs - 1) / jobs ))
 bytes=$(field code_bytes < "$work/cold.txt")
 
-# The tools, against the same embedded server.
 coproc SERVER { $bench boot serve "$work"; }
 read -r url <&"${SERVER[0]}"
 root="$url/Emberholm/app_res_aa"
 base="$root/4.4/0"
-local_files=("$work"/data/HotUpdate/*)
 texts=(-o /dev/null "$root/debug_users.txt" -o /dev/null "$root/4.4/update_config_desktop.json"
        -o /dev/null "$base/catalog_hash.txt" -o /dev/null "$base/HotUpdate/hot_files.json")
 code_urls=()
@@ -49,29 +63,46 @@ for f in "${local_files[@]}"; do
   if [ "$name" = TownwrightAssembly.dll ]; then code_urls+=(-o /dev/null "$base/HotUpdate/Codes/$name")
   else code_urls+=(-o /dev/null "$base/HotUpdate/AOTs/$name"); fi
 done
-curl -s "${texts[@]}" "${code_urls[@]}"   # warm the server up as the shell's runs did
+curl -s "${texts[@]}" "${code_urls[@]}"   # the server's first requests, as the shell's first run made them
 
-floor_runs=(); curl_runs=()
+parallel_gunzip() { printf '%s\0' "${local_files[@]}" | xargs -0 -P "$jobs" -n "$batch" "$@" > /dev/null; }
+
+: > "$work/pairs.txt"
 for i in $(seq "$runs"); do
-  t0=$(now); md5sum "${local_files[@]}" >/dev/null; t1=$(now)
-  for f in "${local_files[@]}"; do gzip -dc < "$f" >/dev/null; done; t2=$(now)
-  curl -s "${texts[@]}"; t3=$(now)
-  curl -s "${code_urls[@]}"; t4=$(now)
-  floor_runs+=("$(echo "$t3 - $t0" | bc -l)")
-  curl_runs+=("$(echo "$t4 - $t3" | bc -l)")
-  echo "floor split: md5sum $(echo "$t1 - $t0" | bc -l) s, gzip -dc $(echo "$t2 - $t1" | bc -l) s, 4 requests $(echo "$t3 - $t2" | bc -l) s" >&2
+  rm -rf "$work/data"
+  $bench boot run "$work" > "$work/cold.txt"                       # A: shell cold
+  t0=$(now); curl -s --parallel --parallel-max 6 "${code_urls[@]}"; t1=$(now)   # B: curl, code files
+  $bench boot run "$work" > "$work/warm.txt"                       # A: shell warm
+  t2=$(now); md5sum "${local_files[@]}" >/dev/null; t3=$(now)      # B: floor
+  parallel_gunzip libdeflate-gunzip -c; t4=$(now)
+  parallel_gunzip pigz -dc; t5=$(now)
+  parallel_gunzip gzip -dc; t6=$(now)
+  curl -s "${texts[@]}"; t7=$(now)
+  md5=$(sub "$t3" "$t2"); libdeflate=$(sub "$t4" "$t3"); pigz=$(sub "$t5" "$t4"); gz=$(sub "$t6" "$t5"); requests=$(sub "$t7" "$t6")
+  fastest=$(printf '%s\n%s\n' "$libdeflate" "$pigz" | sort -g | head -n 1)
+  echo "$(field total < "$work/cold.txt") $(field code_phase < "$work/cold.txt") $(sub "$t1" "$t0") \
+$(field total < "$work/warm.txt") $(echo "$md5 + $fastest + $requests" | bc -l) $(echo "$md5 + $gz + $requests" | bc -l) \
+$(field peak_memory_mb < "$work/cold.txt") $(field peak_memory_mb < "$work/warm.txt")" >> "$work/pairs.txt"
+  echo "pair $i floor split: md5sum $md5 s, libdeflate-gunzip $libdeflate s, pigz -dc $pigz s, gzip -dc $gz s, 4 requests $requests s" >&2
 done
 exec {SERVER[1]}>&-
 wait "$SERVER_PID" 2>/dev/null || true
-floor=$(printf '%s\n' "${floor_runs[@]}" | best)
-curl_time=$(printf '%s\n' "${curl_runs[@]}" | best)
 
-echo "code set: $(ls "$work"/data/HotUpdate | wc -l) files, $bytes bytes as served (gzip)"
-echo "shell warm split (s):"; sed 's/^/  /' "$work/warm.txt"
-echo "shell cold split (s):"; sed 's/^/  /' "$work/cold.txt"
-printf 'warm: shell %.4f s, floor %.4f s, ratio %.2fx (goal <= 1.5x)\n' "$warm" "$floor" "$(echo "$warm / $floor" | bc -l)"
-shell_rate=$(echo "$bytes / $cold" | bc -l)
-curl_rate=$(echo "$bytes / $curl_time" | bc -l)
-printf 'cold: shell %.4f s = %.1f MB/s, curl %.4f s = %.1f MB/s, ratio %.0f%% (goal >= 70%%)\n' \
-  "$cold" "$(echo "$shell_rate / 1000000" | bc -l)" "$curl_time" "$(echo "$curl_rate / 1000000" | bc -l)" \
-  "$(echo "100 * $shell_rate / $curl_rate" | bc -l)"
+col() { awk -v c="$1" '{ print $c }' "$work/pairs.txt"; }
+median() { sort -g | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
+ratio() { awk -v a="$1" -v b="$2" '{ print $a / $b }' "$work/pairs.txt"; }
+
+echo "code set: $count files, $(echo "$mb" | bc) MB uncompressed, $bytes bytes as served (gzip); $runs pairs; machine load: $(cut -d' ' -f1-3 /proc/loadavg)"
+echo "shell warm split (s), last run:"; sed 's/^/  /' "$work/warm.txt"
+echo "shell cold split (s), last run:"; sed 's/^/  /' "$work/cold.txt"
+printf 'warm: shell %.4f s, floor %.4f s (libdeflate/pigz), ratio %s (min / median / max)\n' \
+  "$(col 4 | median)" "$(col 5 | median)" "$(ratio 4 5 | spread)"
+printf 'warm: shell %.4f s, floor %.4f s (gzip -dc), ratio %s\n' "$(col 4 | median)" "$(col 6 | median)" "$(ratio 4 6 | spread)"
+code=$(col 2 | median); curl_time=$(col 3 | median)
+printf 'cold code update: shell %.4f s = %.1f MB/s, curl --parallel %.4f s = %.1f MB/s, throughput ratio %s (goal >= 0.70)\n' \
+  "$code" "$(echo "$bytes / $code / 1000000" | bc -l)" "$curl_time" "$(echo "$bytes / $curl_time / 1000000" | bc -l)" \
+  "$(ratio 3 2 | spread)"
+printf 'cold boot, whole: shell %.4f s\n' "$(col 1 | median)"
+printf 'peak memory: cold %.1f MB, warm %.1f MB\n' "$(col 7 | median)" "$(col 8 | median)"
+printf 'row %s %s %.4f %.4f %s %.4f %.4f %s %.1f %.1f\n' "$count" "$mb" "$(col 4 | median)" "$(col 5 | median)" "$(ratio 4 5 | spread | tr -d ' ')" \
+  "$(col 2 | median)" "$(col 3 | median)" "$(ratio 3 2 | spread | tr -d ' ')" "$(col 7 | median)" "$(col 8 | median)"

@@ -12,28 +12,28 @@ namespace Bench.Boot;
 
 /// <summary>
 /// The boot, timed in process, for bench/boot-vs-tools.sh:
-///   boot prepare OUT         builds a resource tree of 20 code files (about 20 MB) into OUT/tree, signed
-///   boot run OUT             boots it headless against the embedded server, frames as fast as they come,
-///                            with OUT/data as the data folder, and prints the times
-///   boot serve OUT           serves OUT/tree on the embedded server until standard input closes
+///   boot prepare OUT [FILES MB]  builds a resource tree of FILES code files (default 20) of MB
+///                                megabytes in all, uncompressed (default 22), into OUT/tree, signed
+///   boot run OUT                 boots it headless against the embedded server, frames as fast as
+///                                they come, with OUT/data as the data folder, and prints the times
+///   boot serve OUT               serves OUT/tree on the embedded server until standard input closes
 /// </summary>
 internal static class BootCommand
 {
-    private const int CodeFiles = 20;
-    private const long CodeBytes = 20L << 20;
+    private const string Usage = "usage: boot prepare OUT [FILES MB] | boot run OUT | boot serve OUT";
 
     public static int Run(string[] args)
     {
-        if (args.Length != 2)
+        if (args.Length != 2 && !(args.Length == 4 && args[0] == "prepare"))
         {
-            Console.Error.WriteLine("usage: boot prepare|run|serve OUT");
+            Console.Error.WriteLine(Usage);
             return 2;
         }
         string output = Path.GetFullPath(args[1]);
         switch (args[0])
         {
             case "prepare":
-                Prepare(output);
+                Prepare(output, args.Length == 4 ? int.Parse(args[2]) : 20, args.Length == 4 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 22);
                 return 0;
             case "run":
                 return Boot(output);
@@ -46,30 +46,47 @@ internal static class BootCommand
                 }
                 return 0;
             default:
-                Console.Error.WriteLine("usage: boot prepare|run|serve OUT");
+                Console.Error.WriteLine(Usage);
                 return 2;
         }
     }
 
-    /// <summary>The game assembly and the largest framework assemblies as metadata images, 20 files of about 20 MB.</summary>
-    private static void Prepare(string output)
+    /// <summary>
+    /// The game assembly and files - 1 metadata images of equal size, megabytes in all: each a real
+    /// framework assembly followed by a distinct run of other framework assemblies' bytes, so that it
+    /// registers as an image and compresses as code does.
+    /// </summary>
+    private static void Prepare(string output, int files, double megabytes)
     {
+        if (files < 2) throw new ArgumentException("a code set needs at least 2 files");
         string game = Path.Combine(AppContext.BaseDirectory, "game", "TownwrightAssembly.dll");
         string runtime = Path.GetDirectoryName(typeof(object).Assembly.Location)!;
-        var images = Directory.GetFiles(runtime, "System.*.dll")
-            .Select(f => new FileInfo(f))
-            .Where(f => f.Length < 3 << 20 && IsAssembly(f.FullName))
-            .OrderByDescending(f => f.Length)
-            .ToList();
+        string[] assemblies = Directory.GetFiles(runtime, "System.*.dll").Order(StringComparer.Ordinal).Where(IsAssembly).ToArray();
+        byte[] head = File.ReadAllBytes(assemblies.OrderBy(f => new FileInfo(f).Length).First());
+        byte[] corpus = assemblies.SelectMany(File.ReadAllBytes).ToArray();
+        long each = Math.Max(head.Length, ((long)(megabytes * 1e6) - new FileInfo(game).Length) / (files - 1));
+
+        string images = Path.Combine(output, "images");
+        Directory.CreateDirectory(images);
         var aots = new List<string>();
-        long total = new FileInfo(game).Length;
-        foreach (FileInfo image in images)
+        long offset = 0;
+        for (int i = 1; i < files; i++)
         {
-            if (aots.Count == CodeFiles - 1) break;
-            if (total + image.Length > CodeBytes + (1 << 20)) continue;
-            aots.Add(image.FullName);
-            total += image.Length;
+            string path = Path.Combine(images, $"Image{i:D3}.dll");
+            using (FileStream file = File.Create(path))
+            {
+                file.Write(head);
+                for (long left = each - head.Length; left > 0;)
+                {
+                    int take = (int)Math.Min(left, corpus.Length - offset);
+                    file.Write(corpus, (int)offset, take);
+                    left -= take;
+                    offset = (offset + take) % corpus.Length;
+                }
+            }
+            aots.Add(path);
         }
+        long total = new FileInfo(game).Length + aots.Sum(f => new FileInfo(f).Length);
 
         var (privatePem, publicPem) = ManifestSignature.CreateKeyPair();
         Directory.CreateDirectory(output);
@@ -86,6 +103,7 @@ internal static class BootCommand
             SigningKeyPath = Path.Combine(output, "key.pem"),
         });
         Console.Error.WriteLine($"prepared {1 + aots.Count} code files, {total / 1e6:F1} MB uncompressed, in {result.RootPath}");
+        Directory.Delete(images, recursive: true);
     }
 
     private static bool IsAssembly(string path) =>
@@ -118,11 +136,13 @@ internal static class BootCommand
         }
         clock.Start();
         TimeSpan last = TimeSpan.Zero;
+        double codeDone = double.NaN;
         while (BootProgress.Step is not (BootStep.SceneRunning or BootStep.Failed))
         {
             TimeSpan now = clock.Elapsed;
             host.Step((float)(now - last).TotalSeconds);
             last = now;
+            if (double.IsNaN(codeDone) && BootProgress.Step >= BootStep.LoadingCode) codeDone = clock.Elapsed.TotalSeconds;
             Thread.Yield();
             if (clock.Elapsed > TimeSpan.FromMinutes(2)) break;
         }
@@ -147,6 +167,9 @@ internal static class BootCommand
         Console.WriteLine($"decompression {decompression:F4}");
         Console.WriteLine($"requests {Math.Max(0, total - loading - hashing - decompression):F4}");
         Console.WriteLine($"code_bytes {served}");
+        // The code update: from the first file's decision to every image read, as curl's figure is from its first request to its last byte.
+        Console.WriteLine($"code_phase {codeDone - marks.First("============= Need "):F4}");
+        Console.WriteLine($"peak_memory_mb {Process.GetCurrentProcess().PeakWorkingSet64 / 1e6:F1}");
         Console.WriteLine($"fetched {marks.Count("============= Need Update ")}");
         if (Environment.GetEnvironmentVariable("BOOT_TRACE") == "1") marks.Print();
         return 0;
@@ -183,6 +206,11 @@ internal static class BootCommand
         {
             lock (lines)
                 foreach (var (at, message) in lines) Console.Error.WriteLine($"{at:F4} {message[..Math.Min(90, message.Length)]}");
+        }
+
+        public double First(string prefix)
+        {
+            lock (lines) return lines.First(l => l.Message.StartsWith(prefix, StringComparison.Ordinal)).At;
         }
 
         public int Count(string prefix)
