@@ -89,7 +89,6 @@ public static class DesktopProgram
 
         string serverUrl;
         string? manifestKey = settings.ManifestPublicKeyPem;
-        Task<ResourceServer>? serverStarting = null;
         EmbeddedResourceTree? tree = null;
         if (settings.ResourceUrl == null)
         {
@@ -103,25 +102,31 @@ public static class DesktopProgram
             {
                 return StartFailed(stderr, $"the development manifest key {tree.DevKeyPath} is missing; build src/Desktop again, or give --manifest-key");
             }
-            // The server starts in the background while the desktop SDK is made.
-            string folder = tree.Folder;
-            serverStarting = Task.Run(() => ResourceServer.Start(folder));
+            try
+            {
+                // The port takes connections at once; the server starts in the background.
+                server = ResourceServer.Begin(tree.Folder);
+            }
+            catch (IOException e)
+            {
+                return StartFailed(stderr, "the embedded resource server cannot start: " + e.Message);
+            }
+            // The client's first connection opens, and both sides warm up on a small file, while the server starts.
+            Engine.Networking.WebRequest.Preconnect(server.BaseUrl + "/" + EmbeddedResourceTree.DevKeyFileName);
         }
         JavaRuntime.Current = new DesktopJavaSdk(settings, streaming, overlays);
 
-        if (serverStarting != null)
+        if (server != null)
         {
             try
             {
-                server = serverStarting.GetAwaiter().GetResult();
+                server.WaitStarted();
             }
             catch (Exception e) when (e is IOException or InvalidOperationException)
             {
                 return StartFailed(stderr, "the embedded resource server cannot start: " + e.Message);
             }
             serverUrl = server.BaseUrl;
-            // The first connection opens, and both sides warm up on a small file, while the boot scene is made.
-            Engine.Networking.WebRequest.Preconnect(serverUrl + "/Emberholm/app_res_aa/debug_users.txt");
             Debug.Log($"Resource server: {serverUrl} serving {tree!.Folder}");
         }
         else

@@ -1,10 +1,8 @@
 using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.StaticFiles;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -18,13 +16,13 @@ namespace Desktop.Server;
 /// </summary>
 public sealed class ResourceServer : IDisposable
 {
-    private readonly WebApplication app;
+    private readonly Task<WebApplication> starting;
     private readonly PhysicalFileProvider files;
     private bool disposed;
 
-    private ResourceServer(WebApplication app, PhysicalFileProvider files, string rootFolder, string baseUrl)
+    private ResourceServer(Task<WebApplication> starting, PhysicalFileProvider files, string rootFolder, string baseUrl)
     {
-        this.app = app;
+        this.starting = starting;
         this.files = files;
         RootFolder = rootFolder;
         BaseUrl = baseUrl;
@@ -36,19 +34,63 @@ public sealed class ResourceServer : IDisposable
     /// <summary>The server's address, for example "http://127.0.0.1:41234", without a trailing '/'.</summary>
     public string BaseUrl { get; }
 
-    /// <summary>Starts serving <paramref name="rootFolder"/>; returns once the server listens.</summary>
+    /// <summary>Starts serving <paramref name="rootFolder"/>; returns once the server answers.</summary>
     public static ResourceServer Start(string rootFolder)
+    {
+        ResourceServer server = Begin(rootFolder);
+        try
+        {
+            server.WaitStarted();
+        }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
+        return server;
+    }
+
+    /// <summary>
+    /// Starts serving <paramref name="rootFolder"/> and returns at once: the port is bound and takes
+    /// connections already (they are answered once the server has started in the background), so a
+    /// client can connect and send while the server starts. <see cref="WaitStarted"/> reports a
+    /// failed start.
+    /// </summary>
+    public static ResourceServer Begin(string rootFolder)
     {
         string root = Path.GetFullPath(rootFolder);
         if (!Directory.Exists(root)) throw new DirectoryNotFoundException($"the resource tree {root} does not exist");
 
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(512);
+        }
+        catch (SocketException e)
+        {
+            socket.Dispose();
+            throw new IOException("no port on 127.0.0.1 can be bound: " + e.Message, e);
+        }
+        int port = ((IPEndPoint)socket.LocalEndPoint!).Port;
+        var files = new PhysicalFileProvider(root);
+        Task<WebApplication> starting = Task.Run(() => StartKestrel(root, files, socket));
+        return new ResourceServer(starting, files, root, "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Waits until the server answers; throws what made its start fail.</summary>
+    public void WaitStarted() => starting.GetAwaiter().GetResult();
+
+    private static WebApplication StartKestrel(string root, PhysicalFileProvider files, Socket socket)
+    {
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = root });
         builder.WebHost.UseKestrelCore();
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
+        // Kestrel listens on the socket bound before it started, and owns it from here on.
+        builder.WebHost.UseSockets(transport => transport.CreateBoundListenSocket = _ => socket);
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen((IPEndPoint)socket.LocalEndPoint!));
         builder.Logging.AddProvider(new EngineLogProvider()).SetMinimumLevel(LogLevel.Warning);
 
         WebApplication app = builder.Build();
-        var files = new PhysicalFileProvider(root);
         app.UseStaticFiles(new StaticFileOptions
         {
             FileProvider = files,
@@ -56,20 +98,33 @@ public sealed class ResourceServer : IDisposable
             DefaultContentType = "application/octet-stream",
             ContentTypeProvider = new FileExtensionContentTypeProvider(),
         });
-        app.Start();
-
-        IServerAddressesFeature addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()
-            ?? throw new InvalidOperationException("the embedded server reports no address");
-        string baseUrl = addresses.Addresses.First().TrimEnd('/');
-        return new ResourceServer(app, files, root, baseUrl);
+        try
+        {
+            app.Start();
+        }
+        catch
+        {
+            ((IDisposable)app).Dispose();
+            socket.Dispose();
+            throw;
+        }
+        return app;
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        using (var stopping = new CancellationTokenSource(TimeSpan.FromSeconds(5))) app.StopAsync(stopping.Token).GetAwaiter().GetResult();
-        ((IDisposable)app).Dispose();
+        try
+        {
+            WebApplication app = starting.GetAwaiter().GetResult();
+            using (var stopping = new CancellationTokenSource(TimeSpan.FromSeconds(5))) app.StopAsync(stopping.Token).GetAwaiter().GetResult();
+            ((IDisposable)app).Dispose();
+        }
+        catch (Exception) when (starting.IsFaulted)
+        {
+            // It never started: nothing to stop.
+        }
         files.Dispose();
     }
 }

@@ -38,6 +38,32 @@ public sealed class ResourceServerTests : IDisposable
         Assert.False(server.BaseUrl.EndsWith('/'));
     }
 
+    [Fact]
+    public async Task A_request_sent_as_soon_as_the_server_begins_is_answered_once_it_has_started()
+    {
+        using ResourceServer early = ResourceServer.Begin(tree.Path);
+
+        // Sent before anything waited for the start: the bound port holds the connection until then.
+        Task<HttpResponseMessage> sent = client.GetAsync(early.BaseUrl + "/TownwrightAssembly.dll");
+        early.WaitStarted();
+        using HttpResponseMessage response = await sent;
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(Payload, await response.Content.ReadAsByteArrayAsync());
+    }
+
+    [Fact]
+    public void Disposing_a_server_that_was_begun_and_never_waited_for_stops_it()
+    {
+        ResourceServer early = ResourceServer.Begin(tree.Path);
+        string url = early.BaseUrl;
+
+        early.Dispose();
+        early.Dispose();
+
+        Assert.ThrowsAny<HttpRequestException>(() => client.GetAsync(url + "/TownwrightAssembly.dll").GetAwaiter().GetResult());
+    }
+
     [Theory]
     [InlineData("/HotUpdate/Codes/Game.dll.gzbin")]
     [InlineData("/TownwrightAssembly.dll")]

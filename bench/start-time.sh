@@ -1,0 +1,52 @@
+#!/usr/bin/env bash
+# Process start to the first scene of the sample game, headless, warm (data folder current) and
+# cold (empty data folder), against an empty .NET program (bench/EmptyProgram, which prints one
+# line) started the same way: "dotnet X.dll", timed from the start to the line that says it got
+# there ("The first game scene is running" for the shell, the empty program's line for it). Runs
+# are paired (empty, warm, cold, empty, warm, cold, ...); ratios per pair, spread min / median / max.
+# The program is published ReadyToRun for this machine's runtime (dotnet publish -r linux-x64);
+# PROGRAM=folder times another build of it instead (for example a plain Release build).
+# Goal: warm at most 4x the empty program, cold at most 5x.
+# Usage: bash bench/start-time.sh   (RUNS=10 by default)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+runs=${RUNS:-10}
+work=$(mktemp -d /tmp/start-time.XXXXXX)
+trap 'rm -rf "$work"' EXIT
+
+dotnet build -c Release bench/EmptyProgram -nologo -v q >/dev/null
+empty=bench/EmptyProgram/bin/Release/net10.0/EmptyProgram.dll
+program=${PROGRAM:-}
+if [ -z "$program" ]; then
+  echo "publishing src/Desktop (Release, linux-x64, ReadyToRun)..." >&2
+  dotnet publish src/Desktop -c Release -r linux-x64 --no-self-contained -o "$work/program" -nologo -v q >/dev/null
+  program="$work/program"
+fi
+
+# ms_until TEXT CMD...: milliseconds from starting CMD to the first line of its output holding TEXT.
+ms_until() {
+  local text=$1; shift
+  local start; start=$(date +%s%N)
+  "$@" 2>/dev/null | { while IFS= read -r line; do
+      if [[ "$line" == *"$text"* ]]; then echo $(( ($(date +%s%N) - start) / 1000000 )); break; fi
+    done; cat >/dev/null; }
+}
+scene="The first game scene is running"
+shell() { dotnet "$program/Desktop.dll" --headless --exit-when-scene --data-dir "$1"; }
+
+shell "$work/warm" >/dev/null  # makes the warm data folder
+: > "$work/pairs.txt"
+for i in $(seq "$runs"); do
+  e=$(ms_until "Hello" dotnet "$empty")
+  w=$(ms_until "$scene" shell "$work/warm")
+  rm -rf "$work/cold"
+  c=$(ms_until "$scene" shell "$work/cold")
+  echo "$e $w $c" >> "$work/pairs.txt"
+done
+
+spread() { sort -g | awk '{ v[NR] = $1 } END { printf "%.2f / %.2f / %.2f", v[1], v[int((NR + 1) / 2)], v[NR] }'; }
+median() { sort -g | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
+echo "program: $program; $runs pairs; machine load: $(cut -d' ' -f1-3 /proc/loadavg)"
+echo "empty program: median $(awk '{ print $1 }' "$work/pairs.txt" | median) ms"
+echo "warm: median $(awk '{ print $2 }' "$work/pairs.txt" | median) ms, ratio $(awk '{ print $2 / $1 }' "$work/pairs.txt" | spread) (goal <= 4)"
+echo "cold: median $(awk '{ print $3 }' "$work/pairs.txt" | median) ms, ratio $(awk '{ print $3 / $1 }' "$work/pairs.txt" | spread) (goal <= 5)"
