@@ -137,10 +137,18 @@ internal static class BootCommand
         clock.Start();
         TimeSpan last = TimeSpan.Zero;
         double codeDone = double.NaN;
+        // Frames as the headless program runs them: back to back, each carrying on for background work.
+        TimeSpan carryOnUntil = TimeSpan.Zero;
+        Func<bool> waitForNews = () =>
+        {
+            TimeSpan left = carryOnUntil - clock.Elapsed;
+            return left > TimeSpan.Zero && MainThread.WaitForNews(left);
+        };
         while (BootProgress.Step is not (BootStep.SceneRunning or BootStep.Failed))
         {
             TimeSpan now = clock.Elapsed;
-            host.Step((float)(now - last).TotalSeconds);
+            carryOnUntil = now + Desktop.Boot.HeadlessFrameDriver.CarryOnBudget;
+            FrameLoop.Step((float)(now - last).TotalSeconds, waitForNews);
             last = now;
             if (double.IsNaN(codeDone) && BootProgress.Step >= BootStep.LoadingCode) codeDone = clock.Elapsed.TotalSeconds;
             Thread.Yield();

@@ -79,7 +79,7 @@ public static class DesktopProgram
     private static int Boot(CommandLineOptions options, DesktopSettings settings, string programFolder, TextWriter stderr, ref ResourceServer? server)
     {
         var overlays = new SdkOverlays();
-        IFrameDriver driver = options.Headless ? new HeadlessFrameDriver() : new WindowFrameDriver(overlays, FrameObservers(options));
+        IFrameDriver driver = options.Headless ? new HeadlessFrameDriver() : new WindowFrameDriver(overlays, FrameObservers(options), uncapped: options.FrameStats != null);
 
         string streaming = Path.Combine(programFolder, "StreamingAssets");
         string cache = Path.Combine(settings.DataDir, "cache");
@@ -186,12 +186,13 @@ public static class DesktopProgram
         }
     }
 
-    /// <summary>What looks at the window's frames: the screenshots and the frame-time measurement, when asked for.</summary>
+    /// <summary>What looks at the window's frames: the screenshots and the frame-time and boot measurements, when asked for.</summary>
     private static List<IFrameObserver> FrameObservers(CommandLineOptions options)
     {
         var observers = new List<IFrameObserver>();
         if (options.ScreenshotAfterScene != null) observers.Add(new SceneScreenshots(options.ScreenshotAfterScene));
         if (options.FrameStats is int frames) observers.Add(new FrameStats(frames));
+        if (options.BootStats) observers.Add(new BootStats());
         return observers;
     }
 

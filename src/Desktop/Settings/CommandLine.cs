@@ -76,6 +76,7 @@ public static class CommandLine
                 // Hidden options of the window, for tests and benchmarks; not in the help text.
                 case "--screenshot-after-scene": options.ScreenshotAfterScene = Path.GetFullPath(NotBlank(name, Value())); break;
                 case "--frame-stats": options.FrameStats = ParseCount(name, Value()); break;
+                case "--boot-stats": NoValue(); options.BootStats = true; break;
                 default:
                     throw new SettingsException($"unknown option {arg}; run with --help for the options");
             }

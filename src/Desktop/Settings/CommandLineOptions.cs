@@ -34,4 +34,7 @@ public sealed class CommandLineOptions
 
     /// <summary>Hidden, for the benchmark: frames to time in the window once the first game scene runs; the program then exits.</summary>
     public int? FrameStats { get; set; }
+
+    /// <summary>Hidden, for the benchmark: log the boot's frames in the window (how many, the longest one's work) once the first game scene runs.</summary>
+    public bool BootStats { get; set; }
 }

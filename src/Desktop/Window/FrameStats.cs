@@ -7,10 +7,11 @@ using Debug = Engine.Debug;
 namespace Desktop.Window;
 
 /// <summary>
-/// The window's frame-time measurement (the hidden option --frame-stats N): once the first game
-/// scene runs and has settled, it fills the on-screen console with 50 lines, then times N frames
-/// and logs the median and the 99th percentile of the engine's own work per frame (from the frame's
-/// start to just before the wait for the display), with the whole frame's median beside it.
+/// The window's frame-time measurement (the hidden option --frame-stats N, which also takes the
+/// frame cap off): once the first game scene runs and has settled, it fills the on-screen console
+/// with 50 lines, then times N frames and logs the median and the 99th percentile of the whole
+/// frame (start to start: with the cap off, all of a frame's work, the draw flush and the buffer
+/// swap included) and of the work before the flush (from the frame's start to the end of drawing).
 /// </summary>
 public sealed class FrameStats(int frames) : IFrameObserver
 {
@@ -41,7 +42,7 @@ public sealed class FrameStats(int frames) : IFrameObserver
         if (work.Count < frames) return false;
         done = true;
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
-            $"Frame statistics over {frames} frames: engine work median {Percentile(work, 0.5):0.000} ms, 99th percentile {Percentile(work, 0.99):0.000} ms; whole frame median {Percentile(whole, 0.5):0.000} ms"));
+            $"Frame statistics over {frames} frames, frame cap off: whole frame median {Percentile(whole, 0.5):0.000} ms, 99th percentile {Percentile(whole, 0.99):0.000} ms; engine work before the draw flush median {Percentile(work, 0.5):0.000} ms, 99th percentile {Percentile(work, 0.99):0.000} ms"));
         return true;
     }
 

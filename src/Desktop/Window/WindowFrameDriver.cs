@@ -18,18 +18,21 @@ namespace Desktop.Window;
 /// <see cref="DisplayCheck.HasDisplay"/> said yes: without a display the drawing library ends the
 /// process.
 /// </summary>
-public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrameObserver> observers) : IFrameDriver
+public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrameObserver> observers, bool uncapped = false) : IFrameDriver
 {
     private const int InitialWidth = 1280;
     private const int InitialHeight = 720;
     private const int FallbackRate = 60;
+
+    /// <summary>What a frame keeps free for drawing when it carries on for background work.</summary>
+    private static readonly TimeSpan DrawingRoom = TimeSpan.FromMilliseconds(4);
 
     public StopReason Run(Func<TimeSpan, bool> afterFrame, CancellationToken stop)
     {
         // Someone can click now, so the SDK's dialogs wait for a click instead of answering themselves.
         overlays.Interactive = true;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(InitialWidth, InitialHeight, Application.productName);
         if (!IsWindowReady())
         {
@@ -39,7 +42,11 @@ public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrame
         // Escape belongs to the game; only closing the window ends the program.
         SetExitKey(KeyboardKey.Null);
         int rate = GetMonitorRefreshRate(GetCurrentMonitor());
-        SetTargetFPS(rate > 0 ? rate : FallbackRate);
+        if (rate <= 0) rate = FallbackRate;
+        SetTargetFPS(uncapped ? 0 : rate);
+        // A capped frame waits for background work that ends within it until the room for drawing
+        // (a boot's waits then do not cost a frame each); an uncapped one does not wait at all.
+        TimeSpan carryOn = uncapped ? TimeSpan.Zero : TimeSpan.FromSeconds(1.0 / rate) - DrawingRoom;
 
         using WindowFont font = WindowFont.Load();
         using var textures = new TextureCache();
@@ -47,6 +54,16 @@ public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrame
         var renderer = new UIRenderer(font, textures, texts);
         var clock = Stopwatch.StartNew();
         long frameStart = Stopwatch.GetTimestamp();
+        long waitedTicks = 0;
+        Func<bool> waitForNews = () =>
+        {
+            TimeSpan left = carryOn - Stopwatch.GetElapsedTime(frameStart);
+            if (left <= TimeSpan.Zero) return false;
+            long before = Stopwatch.GetTimestamp();
+            bool news = MainThread.WaitForNews(left);
+            waitedTicks += Stopwatch.GetTimestamp() - before;
+            return news;
+        };
         try
         {
             while (!stop.IsCancellationRequested)
@@ -54,6 +71,7 @@ public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrame
                 if (WindowShouldClose()) return StopReason.WindowClosed;
                 long previousStart = frameStart;
                 frameStart = Stopwatch.GetTimestamp();
+                waitedTicks = 0;
 
                 int width = GetScreenWidth(), height = GetScreenHeight();
                 // A minimised window reports no size; the engine keeps the last one.
@@ -63,12 +81,12 @@ public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrame
                     IsMouseButtonReleased(MouseButton.Left), TypedText(), IsKeyPressed(KeyboardKey.Backspace));
                 if (overlaysTookMouse) UIInput.SetMouse(-1, -1, false);
                 else UIInput.SetMouse(mouse.X, mouse.Y, IsMouseButtonDown(MouseButton.Left));
-                FrameLoop.Step(GetFrameTime());
+                FrameLoop.Step(GetFrameTime(), waitForNews);
 
                 BeginDrawing();
                 ClearBackground(Raylib_cs.Color.Black);
                 renderer.Draw(overlays.Items);
-                var drawn = new DrawnFrame(Stopwatch.GetTimestamp() - frameStart, frameStart - previousStart, IsMouseButtonReleased(MouseButton.Left));
+                var drawn = new DrawnFrame(Stopwatch.GetTimestamp() - frameStart - waitedTicks, frameStart - previousStart, IsMouseButtonReleased(MouseButton.Left));
                 bool observed = false;
                 foreach (IFrameObserver observer in observers) observed |= observer.AfterFrame(drawn);
                 EndDrawing();

@@ -26,7 +26,22 @@ public sealed class TestHost
     /// <summary>Runs one frame, with the default delta time unless one is given.</summary>
     public void Step(float? deltaSeconds = null) => host.Step(deltaSeconds);
 
+    /// <summary>Runs one frame, with the default delta time, that carries on while <paramref name="waitForNews"/> says news came.</summary>
+    public void Step(Func<bool> waitForNews) => host.Step(null, waitForNews);
+
     public void RunFrames(int frames, float? deltaSeconds = null) => host.RunFrames(frames, deltaSeconds);
+
+    /// <summary>
+    /// Runs one frame that carries on for background work the main thread awaits (transfers,
+    /// <see cref="MainThread.RunInBackground{T}"/>), as the program's hosts let a frame do: it waits
+    /// for each piece of news up to <paramref name="waitLimit"/> (default 10 s, a limit for a stuck
+    /// transfer, not a pace) and goes on until nothing awaited is outstanding.
+    /// </summary>
+    public void StepCarryingOn(TimeSpan? waitLimit = null)
+    {
+        TimeSpan limit = waitLimit ?? TimeSpan.FromSeconds(10);
+        host.Step(null, () => MainThread.WaitForNews(limit));
+    }
 
     /// <summary>
     /// Runs frames until the condition holds. Throws <see cref="TimeoutException"/> naming what was

@@ -11,7 +11,9 @@ namespace Engine;
 /// sent;</item>
 /// <item>start hooks of components that have not started yet;</item>
 /// <item>per-frame update of every enabled component on an active object (then tweens);</item>
-/// <item>resume routines whose wait is over;</item>
+/// <item>resume routines whose wait is over; then, while the host gives the frame time to carry on
+/// and background work the main thread awaits is outstanding, run what it posts meanwhile and resume
+/// the routines that this releases, so that a wait which ends within the frame does not cost one;</item>
 /// <item>the interface-drawing pass: the immediate-mode labels start afresh, the pointer's press or
 /// release is dispatched to the buttons, then each component draws;</item>
 /// <item>resume routines waiting for the end of the frame;</item>
@@ -21,7 +23,15 @@ namespace Engine;
 public static class FrameLoop
 {
     /// <summary>Runs one frame with the given unscaled elapsed time in seconds.</summary>
-    public static void Step(float unscaledDeltaSeconds)
+    public static void Step(float unscaledDeltaSeconds) => Step(unscaledDeltaSeconds, null);
+
+    /// <summary>
+    /// Runs one frame. After the routines step, while background work the main thread awaits is
+    /// outstanding, the frame calls <paramref name="waitForNews"/>, the host's wait (on its own clock
+    /// and budget, usually <see cref="MainThread.WaitForNews"/> with the time the frame has left),
+    /// and carries on with what arrived until it returns false. Null: the frame does not wait.
+    /// </summary>
+    public static void Step(float unscaledDeltaSeconds, Func<bool>? waitForNews)
     {
         MainThread.Check("FrameLoop.Step");
         Time.Advance(unscaledDeltaSeconds);
@@ -32,11 +42,22 @@ public static class FrameLoop
         World.RunUpdates();
         Tweens.Step(Time.deltaTime);
         Routines.ResumeWaiting();
+        if (waitForNews != null) CarryOn(waitForNews);
         GUI.BeginPass();
         UIInput.DispatchFrame();
         World.RunGui();
         Routines.ResumeEndOfFrame();
         World.RunDestroys();
         SceneManager.ApplyPendingLoads();
+    }
+
+    private static void CarryOn(Func<bool> waitForNews)
+    {
+        while (MainThread.HasOutstanding && Routines.WaitingCount > 0)
+        {
+            if (!waitForNews()) return;
+            MainThread.RunPosted();
+            Routines.ResumeCarryingOn();
+        }
     }
 }

@@ -14,8 +14,8 @@ public sealed class HeadlessHost
 
     public float DefaultDelta { get; }
 
-    /// <summary>Runs one frame.</summary>
-    public void Step(float? deltaSeconds = null) => FrameLoop.Step(deltaSeconds ?? DefaultDelta);
+    /// <summary>Runs one frame; with <paramref name="waitForNews"/> it may carry on for background work (see <see cref="FrameLoop"/>).</summary>
+    public void Step(float? deltaSeconds = null, Func<bool>? waitForNews = null) => FrameLoop.Step(deltaSeconds ?? DefaultDelta, waitForNews);
 
     /// <summary>Runs a number of frames.</summary>
     public void RunFrames(int frames, float? deltaSeconds = null)

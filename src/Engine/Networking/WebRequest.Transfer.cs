@@ -73,6 +73,7 @@ public sealed partial class WebRequest
         if (timeout > 0) cancel.CancelAfter(TimeSpan.FromSeconds(timeout));
         CancellationToken token = cancel.Token;
         DownloadHandler? handler = sentHandler;
+        MainThread.BeginBackgroundWork();
         _ = Task.Run(() => TransferAsync(message, handler, token, resetToken));
     }
 
@@ -168,6 +169,7 @@ public sealed partial class WebRequest
         }
         Outcome final = outcome;
         MainThread.Post(() => Finish(final));
+        MainThread.EndBackgroundWork();
     }
 
     /// <summary>Posts one progress update at a time, however many chunks arrive before the next frame.</summary>

@@ -49,12 +49,18 @@ internal static class Routines
     }
 
     /// <summary>Frame step: resume routines whose wait is over.</summary>
-    internal static void ResumeWaiting() => ResumeList(Waiting, endOfFrame: false);
+    internal static void ResumeWaiting() => ResumeList(Waiting, endOfFrame: false, carryingOn: false);
+
+    /// <summary>
+    /// Within the frame, after the routines step: resume routines whose wait is over, also those
+    /// that began waiting in this frame, except for a wait for the next frame.
+    /// </summary>
+    internal static void ResumeCarryingOn() => ResumeList(Waiting, endOfFrame: false, carryingOn: true);
 
     /// <summary>Frame step: resume routines that waited for the end of the frame.</summary>
-    internal static void ResumeEndOfFrame() => ResumeList(AtEndOfFrame, endOfFrame: true);
+    internal static void ResumeEndOfFrame() => ResumeList(AtEndOfFrame, endOfFrame: true, carryingOn: false);
 
-    private static void ResumeList(List<Coroutine> list, bool endOfFrame)
+    private static void ResumeList(List<Coroutine> list, bool endOfFrame, bool carryingOn)
     {
         int count = list.Count;
         int write = 0;
@@ -62,7 +68,8 @@ internal static class Routines
         {
             Coroutine r = list[i];
             if (r.IsDone) continue;
-            if (endOfFrame || (r.WaitFrame != Time.frameCount && IsOver(r)))
+            bool mayResume = r.WaitFrame != Time.frameCount || (carryingOn && r.Wait != WaitKind.NextFrame);
+            if (endOfFrame || (mayResume && IsOver(r)))
             {
                 Advance(r, enqueue: false);
                 if (r.IsDone) continue;

@@ -1,0 +1,107 @@
+using System.Collections;
+using Engine.Networking;
+using Engine.Testing;
+
+namespace Engine.Tests.Core;
+
+/// <summary>
+/// A frame the host lets carry on does not leave a wait that ends within it to the next frame:
+/// transfers and background work finished meanwhile are handed over and their routines resumed.
+/// </summary>
+public sealed class CarryingOnTests : IDisposable
+{
+    private readonly TestHost host = new();
+    private readonly LoopbackFileServer server = new();
+
+    public void Dispose() => server.Dispose();
+
+    private sealed class Steps : MonoBehaviour
+    {
+        public readonly List<string> Done = new();
+        public Func<Steps, IEnumerator>? Body;
+
+        protected override void Start() => StartCoroutine(Body!(this));
+    }
+
+    private Steps Run(Func<Steps, IEnumerator> body)
+    {
+        var steps = new GameObject("steps").AddComponent<Steps>();
+        steps.Body = body;
+        return steps;
+    }
+
+    private IEnumerator ThreeFetches(Steps s)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            using WebRequest request = WebRequest.Get(server.Bytes(1000));
+            yield return request.SendWebRequest();
+            s.Done.Add("fetch " + request.downloadHandler!.data!.Length);
+            var flag = new[] { false };
+            MainThread.RunInBackground(() => flag[0] = true);
+            yield return new WaitUntil(() => flag[0]);
+            s.Done.Add("background");
+        }
+    }
+
+    [Fact]
+    public void Sequential_fetches_and_background_work_finish_within_one_frame()
+    {
+        Steps s = Run(ThreeFetches);
+
+        host.StepCarryingOn();
+
+        Assert.Equal(new[] { "fetch 1000", "background", "fetch 1000", "background", "fetch 1000", "background" }, s.Done);
+    }
+
+    [Fact]
+    public void Without_carrying_on_the_same_waits_take_frames()
+    {
+        Steps s = Run(ThreeFetches);
+
+        host.Step();
+
+        Assert.Empty(s.Done);
+        host.RunUntilWithIo(() => s.Done.Count == 6, "the fetches to finish frame by frame");
+    }
+
+    [Fact]
+    public void A_wait_for_the_next_frame_still_waits_for_it()
+    {
+        Steps s = Run(Waits);
+
+        host.StepCarryingOn();
+        Assert.Equal(new[] { "fetched" }, s.Done);
+        host.StepCarryingOn();
+        Assert.Equal(new[] { "fetched", "next frame" }, s.Done);
+
+        IEnumerator Waits(Steps steps)
+        {
+            using WebRequest request = WebRequest.Get(server.Bytes(10));
+            yield return request.SendWebRequest();
+            steps.Done.Add("fetched");
+            yield return null;
+            steps.Done.Add("next frame");
+        }
+    }
+
+    [Fact]
+    public void A_frame_with_nothing_outstanding_does_not_wait()
+    {
+        int waits = 0;
+        Run(_ => Forever());
+
+        FrameLoop.Step(1f / 60f, () =>
+        {
+            waits++;
+            return false;
+        });
+
+        Assert.Equal(0, waits);
+
+        static IEnumerator Forever()
+        {
+            while (true) yield return new WaitForSeconds(1);
+        }
+    }
+}
