@@ -3,17 +3,26 @@ namespace Engine.Networking;
 /// <summary>
 /// Streams the body into a file. The file is created (its folder too) only once the response status
 /// is known to be below 400, so an error page never lands at the path; a transfer that fails after
-/// the file was created deletes it. The body is never held in memory.
+/// the file was created deletes it. The body is never held in memory. An observer, when given,
+/// sees every piece of the body right after it is written.
 /// </summary>
 public sealed class DownloadHandlerFile : DownloadHandler
 {
+    private readonly IBodyObserver? observer;
     private FileStream? file;
     private volatile bool created;
 
     public DownloadHandlerFile(string path)
+        : this(path, null)
+    {
+    }
+
+    /// <summary>Streams the body into <paramref name="path"/> and shows each piece written to <paramref name="observer"/>.</summary>
+    public DownloadHandlerFile(string path, IBodyObserver? observer)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         this.path = path;
+        this.observer = observer;
     }
 
     /// <summary>Where the body is written.</summary>
@@ -31,8 +40,9 @@ public sealed class DownloadHandlerFile : DownloadHandler
 
     internal override ValueTask ReceiveChunkAsync(byte[] chunk, int length, CancellationToken cancel)
     {
-        file?.Write(chunk, 0, length);
-        return ValueTask.CompletedTask;
+        if (file == null) return ValueTask.CompletedTask;
+        file.Write(chunk, 0, length);
+        return observer?.ReceiveAsync(chunk.AsMemory(0, length), cancel) ?? ValueTask.CompletedTask;
     }
 
     internal override void EndBody(bool succeeded)
@@ -40,6 +50,7 @@ public sealed class DownloadHandlerFile : DownloadHandler
         FileStream? open = file;
         file = null;
         open?.Dispose();
+        observer?.End(succeeded && created);
         if (!succeeded) DeleteCreatedFile();
     }
 
