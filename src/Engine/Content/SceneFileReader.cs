@@ -90,14 +90,15 @@ internal static class SceneFileReader
     {
         if (typeof(EngineObject).IsAssignableFrom(memberType))
             throw new ContentLoadException($"field '{fieldName}' of type '{typeName}' holds an engine object, which a scene file cannot set");
-        string json = node?.ToJsonString() ?? "null";
         try
         {
-            return JsonUtility.FromJson(json, memberType);
+            // Values of the common kinds convert with generated type information, straight from the node.
+            if (ContentRecords.Rules.GetTypeInfo(memberType) is { } known) return JsonSerializer.Deserialize(node, known);
+            return JsonUtility.FromJson(node?.ToJsonString() ?? "null", memberType);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            throw new ContentLoadException($"field '{fieldName}' of type '{typeName}' cannot take the value {json}: {e.Message}");
+            throw new ContentLoadException($"field '{fieldName}' of type '{typeName}' cannot take the value {node?.ToJsonString() ?? "null"}: {e.Message}");
         }
     }
 }
