@@ -74,6 +74,7 @@ boot_once() { # mode data-folder -> seconds
     timeout 120 "${program[@]}" "${boot_args[@]}" --headless --data-dir "$data" >"$WORK/boot.txt" 2>&1
   fi
   between "$data/logs/shell.log" "UserAID:" "Townwright is running"
+  rm -rf "$data/logs"   # the log appends; the next run reads its own lines only
 }
 : > "$WORK/pairs.txt"
 for i in $(seq "$RUNS"); do

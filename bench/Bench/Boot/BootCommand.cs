@@ -125,6 +125,7 @@ internal static class BootCommand
         java.DeclareCurrentActivity();
         java.Static(AndroidBridge.BridgeClassName, "getAndroidId", returns: "bench-device")
             .Static(AndroidBridge.BridgeClassName, "getChannel", returns: "desktop");
+        _ = global::Engine.Content.Addressables.PrepareInBackground(); // as the program does
         new GameObject("Loading").AddComponent<Loading>();
 
         if (Environment.GetEnvironmentVariable("BOOT_PREWARM") == "1")

@@ -143,6 +143,8 @@ public static class DesktopProgram
         LauncherSettings.ManifestPublicKeyPem = manifestKey;
         Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");
 
+        // The boot's network waits leave time to ready the first scene's reading.
+        _ = Engine.Content.Addressables.PrepareInBackground();
         BootScene.Load();
         using var stop = new CancellationTokenSource();
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Cancel);

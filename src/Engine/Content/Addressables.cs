@@ -49,5 +49,12 @@ public static class Addressables
     }
 
     /// <summary>The scene's name is its file name without the extension, as in "Init".</summary>
+    /// <summary>
+    /// Readies scene loading in the background (the scene reader's type information and code), so
+    /// that the first scene opens without that work; call it early, while the boot waits for the
+    /// network. Loading works the same without it.
+    /// </summary>
+    public static Task PrepareInBackground() => Task.Run(SceneFileReader.Prepare);
+
     private static string SceneName(string address) => Path.GetFileNameWithoutExtension(address);
 }

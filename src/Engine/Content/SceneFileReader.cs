@@ -38,6 +38,27 @@ internal static class SceneFileReader
         return new ScenePlan(address, objects);
     }
 
+    /// <summary>
+    /// Reads a small scene and one value of each common field kind, touching no engine object:
+    /// after it, the first real scene finds the reader's type information built and its code
+    /// compiled. Safe on any thread.
+    /// </summary>
+    internal static void Prepare()
+    {
+        const string sample = """{ "objects": [ { "name": "a", "parent": null, "active": true, "components": [ { "type": "t", "fields": { "f": { "x": 0 } } } ] } ] }""";
+        SceneFile file = JsonUtility.FromJson(sample, ContentRecords.Rules.SceneFile);
+        JsonNode? node = file.objects![0]!.components![0]!.fields!["f"];
+        foreach (Type type in new[] { typeof(Vector2), typeof(Vector3), typeof(Quaternion), typeof(Color), typeof(Rect) })
+            JsonSerializer.Deserialize(node, ContentRecords.Rules.GetTypeInfo(type)!);
+        (Type Type, string Json)[] scalars =
+        [
+            (typeof(string), "\"\""), (typeof(bool), "false"), (typeof(int), "0"), (typeof(long), "0"),
+            (typeof(float), "0"), (typeof(double), "0"), (typeof(TextAnchor), "0"),
+        ];
+        foreach ((Type type, string json) in scalars)
+            JsonSerializer.Deserialize(JsonNode.Parse(json), ContentRecords.Rules.GetTypeInfo(type)!);
+    }
+
     private static SceneFile Parse(string path)
     {
         string json;

@@ -46,4 +46,11 @@ public class SceneFieldValueTests
         Assert.ThrowsAny<JsonException>(() =>
             JsonSerializer.Deserialize(node, ContentRecords.Rules.GetTypeInfo(type)!));
     }
+
+    [Fact]
+    public async Task Readying_scene_loading_in_the_background_needs_no_main_thread_and_ends()
+    {
+        // Off the main thread, anything that touched an engine object would throw.
+        await Addressables.PrepareInBackground().WaitAsync(TimeSpan.FromSeconds(30));
+    }
 }
