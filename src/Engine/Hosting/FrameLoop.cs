@@ -51,13 +51,18 @@ public static class FrameLoop
         SceneManager.ApplyPendingLoads();
     }
 
+    // Passes over the routines after one piece of news: a routine resumed can end another's wait.
+    private const int PassesPerNews = 16;
+
     private static void CarryOn(Func<bool> waitForNews)
     {
         while (MainThread.HasOutstanding && Routines.WaitingCount > 0)
         {
             if (!waitForNews()) return;
             MainThread.RunPosted();
-            Routines.ResumeCarryingOn();
+            for (int pass = 0; pass < PassesPerNews && Routines.ResumeCarryingOn(); pass++)
+            {
+            }
         }
     }
 }

@@ -23,6 +23,9 @@ internal static class Routines
 
     internal static int WaitingCount => Waiting.Count;
 
+    // Counts resumes, so that carrying on can tell whether a pass moved anything.
+    private static int resumes;
+
     internal static Coroutine Start(MonoBehaviour owner, IEnumerator body)
     {
         var routine = new Coroutine(owner, body);
@@ -53,9 +56,16 @@ internal static class Routines
 
     /// <summary>
     /// Within the frame, after the routines step: resume routines whose wait is over, also those
-    /// that began waiting in this frame, except for a wait for the next frame.
+    /// that began waiting in this frame, when they wait for a condition, a routine or an operation
+    /// (time does not move within a frame, so waits for the next frame or for seconds stay). True
+    /// when any routine was resumed.
     /// </summary>
-    internal static void ResumeCarryingOn() => ResumeList(Waiting, endOfFrame: false, carryingOn: true);
+    internal static bool ResumeCarryingOn()
+    {
+        int before = resumes;
+        ResumeList(Waiting, endOfFrame: false, carryingOn: true);
+        return resumes != before;
+    }
 
     /// <summary>Frame step: resume routines that waited for the end of the frame.</summary>
     internal static void ResumeEndOfFrame() => ResumeList(AtEndOfFrame, endOfFrame: true, carryingOn: false);
@@ -68,9 +78,11 @@ internal static class Routines
         {
             Coroutine r = list[i];
             if (r.IsDone) continue;
-            bool mayResume = r.WaitFrame != Time.frameCount || (carryingOn && r.Wait != WaitKind.NextFrame);
+            bool mayResume = r.WaitFrame != Time.frameCount
+                || (carryingOn && r.Wait is WaitKind.Custom or WaitKind.Routine or WaitKind.Operation);
             if (endOfFrame || (mayResume && IsOver(r)))
             {
+                resumes++;
                 Advance(r, enqueue: false);
                 if (r.IsDone) continue;
                 if ((r.Wait == WaitKind.EndOfFrame) != endOfFrame)

@@ -66,6 +66,54 @@ public sealed class CarryingOnTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_released_by_one_that_comes_after_it_goes_on_in_the_same_frame()
+    {
+        bool fetched = false;
+        Steps waiter = Run(s => WaitForFlag(s));
+        host.Step();
+        Run(s => FetchThenFlag());
+
+        host.StepCarryingOn();
+
+        Assert.Equal(new[] { "released" }, waiter.Done);
+
+        IEnumerator WaitForFlag(Steps s)
+        {
+            yield return new WaitUntil(() => fetched);
+            s.Done.Add("released");
+        }
+
+        IEnumerator FetchThenFlag()
+        {
+            using WebRequest request = WebRequest.Get(server.Bytes(10));
+            yield return request.SendWebRequest();
+            fetched = true;
+        }
+    }
+
+    [Fact]
+    public void Waits_for_seconds_do_not_go_on_within_the_frame()
+    {
+        Steps s = Run(Loop);
+
+        host.StepCarryingOn();
+
+        Assert.Equal(new[] { "fetched" }, s.Done);
+
+        IEnumerator Loop(Steps steps)
+        {
+            using WebRequest request = WebRequest.Get(server.Bytes(10));
+            yield return request.SendWebRequest();
+            steps.Done.Add("fetched");
+            while (true)
+            {
+                yield return new WaitForSeconds(0);
+                steps.Done.Add("zero seconds");
+            }
+        }
+    }
+
+    [Fact]
     public void A_wait_for_the_next_frame_still_waits_for_it()
     {
         Steps s = Run(Waits);
