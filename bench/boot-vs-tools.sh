@@ -7,8 +7,9 @@
 #         the fastest of libdeflate-gunzip and pigz + the four texts a warm boot fetches, made by
 #         one curl process; a second line gives the same floor with gzip -dc
 #   cold: the shell's code-update phase (first file decision to every image read) against one curl
-#         process fetching the same code files from a server of the same kind, keep-alive, 6 at once
-#         (--parallel); the whole cold boot is reported beside it
+#         process fetching the same code files from a server of the same kind, keep-alive, 8 at once
+#         (--parallel, as the shell's eight); the whole cold boot is reported beside it
+# The shell runs published ReadyToRun, as the program ships (bench/start-time.sh).
 # Ratios are per pair; the spread over the pairs is min / median / max. Peak memory is the shell
 # process's peak working set.
 # Usage: bash bench/boot-vs-tools.sh [FILES MB [work folder]]   (RUNS=5 pairs by default)
@@ -30,10 +31,12 @@ if [ ${#need[@]} -gt 0 ]; then
   apt-get install -y --no-install-recommends "${need[@]}" >/dev/null || { echo "needs: apt-get install -y ${need[*]}" >&2; exit 1; }
 fi
 
+# The shell runs as it ships, ReadyToRun (see bench/start-time.sh); the tree is prepared by the plain build.
 dotnet build -c Release bench/Bench -v quiet -nologo >/dev/null
-bench="dotnet bench/Bench/bin/Release/net10.0/Bench.dll"
+dotnet publish -c Release -r linux-x64 --no-self-contained -p:PublishReadyToRun=true bench/Bench -o "$work/bench" -v quiet -nologo >/dev/null
+bench="dotnet $work/bench/Bench.dll"
 rm -rf "$work/tree" "$work/data"
-$bench boot prepare "$work" "$files" "$mb"
+dotnet bench/Bench/bin/Release/net10.0/Bench.dll boot prepare "$work" "$files" "$mb"
 
 now() { date +%s.%N; }
 field() { sed -n "s/^$1 //p"; }
@@ -71,7 +74,7 @@ parallel_gunzip() { printf '%s\0' "${local_files[@]}" | xargs -0 -P "$jobs" -n "
 for i in $(seq "$runs"); do
   rm -rf "$work/data"
   $bench boot run "$work" > "$work/cold.txt"                       # A: shell cold
-  t0=$(now); curl -s --parallel --parallel-max 6 "${code_urls[@]}"; t1=$(now)   # B: curl, code files
+  t0=$(now); curl -s --parallel --parallel-max 8 "${code_urls[@]}"; t1=$(now)   # B: curl, code files
   $bench boot run "$work" > "$work/warm.txt"                       # A: shell warm
   t2=$(now); md5sum "${local_files[@]}" >/dev/null; t3=$(now)      # B: floor
   parallel_gunzip libdeflate-gunzip -c; t4=$(now)
