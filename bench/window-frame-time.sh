@@ -24,10 +24,10 @@ RUNS="${RUNS:-5}"
 
 WORK="$(mktemp -d /tmp/window-frame-time.XXXXXX)"
 display=""
-for n in $(seq 150 250); do
+for n in $(seq 150 999); do
     if [ ! -e "/tmp/.X$n-lock" ] && [ ! -e "/tmp/.X11-unix/X$n" ]; then display=$n; break; fi
 done
-[ -n "$display" ] || { echo "no free X display number between 150 and 250" >&2; exit 1; }
+[ -n "$display" ] || { echo "no free X display number between 150 and 999" >&2; exit 1; }
 
 echo "publishing src/Desktop (Release, linux-x64, ReadyToRun), building bench/Bench..." >&2
 dotnet build -c Release bench/Bench -nologo -v q >/dev/null
