@@ -140,6 +140,8 @@ public static class DesktopProgram
         }
 
         Consts.ServerUrl = serverUrl;
+        // The first connection to another server opens while the boot scene is made: a HEAD of the first file the launcher reads.
+        if (server == null) Engine.Networking.WebRequest.Preconnect(Consts.ResUrlRoot + "/debug_users.txt");
         LauncherSettings.ManifestPublicKeyPem = manifestKey;
         Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");
 
