@@ -7,6 +7,9 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 work=${1:-$(mktemp -d)}
 export RUNS=${RUNS:-3}
+mkdir -p "$work"
+dotnet publish -c Release -r linux-x64 --no-self-contained -p:PublishReadyToRun=true bench/Bench -o "$work/bench" -v quiet -nologo >/dev/null
+export BENCH_PUBLISHED="$work/bench"
 echo "| files | MB | warm shell (s) | warm floor (s) | warm ratio min/med/max | cold code update shell (s) | curl --parallel (s) | throughput ratio min/med/max | peak memory cold / warm (MB) |"
 echo "|---|---|---|---|---|---|---|---|---|"
 for files in 5 20 100; do

@@ -33,8 +33,12 @@ fi
 
 # The shell runs as it ships, ReadyToRun (see bench/start-time.sh); the tree is prepared by the plain build.
 dotnet build -c Release bench/Bench -v quiet -nologo >/dev/null
-dotnet publish -c Release -r linux-x64 --no-self-contained -p:PublishReadyToRun=true bench/Bench -o "$work/bench" -v quiet -nologo >/dev/null
-bench="dotnet $work/bench/Bench.dll"
+published=${BENCH_PUBLISHED:-}   # a folder with the published bench, made once by bench/boot-scaling.sh
+if [ -z "$published" ]; then
+  published="$work/bench"
+  dotnet publish -c Release -r linux-x64 --no-self-contained -p:PublishReadyToRun=true bench/Bench -o "$published" -v quiet -nologo >/dev/null
+fi
+bench="dotnet $published/Bench.dll"
 rm -rf "$work/tree" "$work/data"
 dotnet bench/Bench/bin/Release/net10.0/Bench.dll boot prepare "$work" "$files" "$mb"
 
