@@ -136,6 +136,8 @@ internal static class BootCommand
             host.RunUntilWithIo(() => op.isDone, "the warm-up request");
         }
         clock.Start();
+        // As the program does when the boot scene opens: the first connection opens alongside, not waited for.
+        global::Engine.Networking.WebRequest.Preconnect(Consts.ResUrlRoot + "/debug_users.txt");
         TimeSpan last = TimeSpan.Zero;
         double codeDone = double.NaN;
         // Frames as the headless program runs them: back to back, each carrying on for background work.
