@@ -16,14 +16,12 @@ namespace Desktop.Server;
 /// </summary>
 public sealed class ResourceServer : IDisposable
 {
-    private readonly Task<WebApplication> starting;
-    private readonly PhysicalFileProvider files;
+    private readonly Task<(WebApplication App, PhysicalFileProvider Files)> starting;
     private bool disposed;
 
-    private ResourceServer(Task<WebApplication> starting, PhysicalFileProvider files, string rootFolder, string baseUrl)
+    private ResourceServer(Task<(WebApplication, PhysicalFileProvider)> starting, string rootFolder, string baseUrl)
     {
         this.starting = starting;
-        this.files = files;
         RootFolder = rootFolder;
         BaseUrl = baseUrl;
     }
@@ -73,42 +71,46 @@ public sealed class ResourceServer : IDisposable
             throw new IOException("no port on 127.0.0.1 can be bound: " + e.Message, e);
         }
         int port = ((IPEndPoint)socket.LocalEndPoint!).Port;
-        var files = new PhysicalFileProvider(root);
-        Task<WebApplication> starting = Task.Run(() => StartKestrel(root, files, socket));
-        return new ResourceServer(starting, files, root, "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Everything else, loading the server's own libraries included, happens in the background.
+        Task<(WebApplication, PhysicalFileProvider)> starting = Task.Run(() => StartKestrel(root, socket));
+        return new ResourceServer(starting, root, "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Waits until the server answers; throws what made its start fail.</summary>
     public void WaitStarted() => starting.GetAwaiter().GetResult();
 
-    private static WebApplication StartKestrel(string root, PhysicalFileProvider files, Socket socket)
+    private static (WebApplication, PhysicalFileProvider) StartKestrel(string root, Socket socket)
     {
-        WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = root });
-        builder.WebHost.UseKestrelCore();
-        // Kestrel listens on the socket bound before it started, and owns it from here on.
-        builder.WebHost.UseSockets(transport => transport.CreateBoundListenSocket = _ => socket);
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen((IPEndPoint)socket.LocalEndPoint!));
-        builder.Logging.AddProvider(new EngineLogProvider()).SetMinimumLevel(LogLevel.Warning);
-
-        WebApplication app = builder.Build();
-        app.UseStaticFiles(new StaticFileOptions
-        {
-            FileProvider = files,
-            ServeUnknownFileTypes = true,
-            DefaultContentType = "application/octet-stream",
-            ContentTypeProvider = new FileExtensionContentTypeProvider(),
-        });
+        PhysicalFileProvider? files = null;
+        WebApplication? app = null;
         try
         {
+            files = new PhysicalFileProvider(root);
+            WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = root });
+            builder.WebHost.UseKestrelCore();
+            // Kestrel listens on the socket bound before it started, and owns it from here on.
+            builder.WebHost.UseSockets(transport => transport.CreateBoundListenSocket = _ => socket);
+            builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen((IPEndPoint)socket.LocalEndPoint!));
+            builder.Logging.AddProvider(new EngineLogProvider()).SetMinimumLevel(LogLevel.Warning);
+
+            app = builder.Build();
+            app.UseStaticFiles(new StaticFileOptions
+            {
+                FileProvider = files,
+                ServeUnknownFileTypes = true,
+                DefaultContentType = "application/octet-stream",
+                ContentTypeProvider = new FileExtensionContentTypeProvider(),
+            });
             app.Start();
+            return (app, files);
         }
         catch
         {
-            ((IDisposable)app).Dispose();
+            (app as IDisposable)?.Dispose();
+            files?.Dispose();
             socket.Dispose();
             throw;
         }
-        return app;
     }
 
     public void Dispose()
@@ -117,14 +119,14 @@ public sealed class ResourceServer : IDisposable
         disposed = true;
         try
         {
-            WebApplication app = starting.GetAwaiter().GetResult();
+            (WebApplication app, PhysicalFileProvider files) = starting.GetAwaiter().GetResult();
             using (var stopping = new CancellationTokenSource(TimeSpan.FromSeconds(5))) app.StopAsync(stopping.Token).GetAwaiter().GetResult();
             ((IDisposable)app).Dispose();
+            files.Dispose();
         }
         catch (Exception) when (starting.IsFaulted)
         {
             // It never started: nothing to stop.
         }
-        files.Dispose();
     }
 }
