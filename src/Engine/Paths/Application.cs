@@ -11,7 +11,11 @@ public static class Application
 
     static Application()
     {
-        ProcessState.OnReset(() => logMessageReceived = null);
+        ProcessState.OnReset(() =>
+        {
+            logMessageReceived = null;
+            quitting = null;
+        });
     }
 
     /// <summary>Raised on the main thread for every log line.</summary>
@@ -25,6 +29,12 @@ public static class Application
 
     /// <summary>The product name the host runs; shown in the window title.</summary>
     public static string productName { get; set; } = "Game";
+
+    /// <summary>Raised when the game asks to quit; the host ends the frame loop.</summary>
+    public static event Action? quitting;
+
+    /// <summary>Asks the host to end the application after this frame.</summary>
+    public static void Quit() => quitting?.Invoke();
 
     /// <summary>Sets the three folders; the host calls this before the first frame.</summary>
     public static void SetPaths(string persistentDataPath, string temporaryCachePath, string streamingAssetsPath)

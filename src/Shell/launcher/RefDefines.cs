@@ -52,6 +52,8 @@ public class RefDefines : MonoBehaviour
 
     // SDK facades.
     private CoreManager? coreManager;
+    private PayManager? payManager;
+    private ToolManager? toolManager;
 
     public static void SortT<T>(List<T> list, Comparison<T> comparison) => list.Sort(comparison);
 
