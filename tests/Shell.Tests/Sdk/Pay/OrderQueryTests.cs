@@ -1,0 +1,93 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using System.Web;
+using Engine;
+using Ro;
+
+namespace Shell.Tests.Sdk.Pay;
+
+public sealed class OrderQueryTests : PayFixture
+{
+    private readonly List<(int Ret, string Result)> answers = new();
+
+    private void Query(string? orderId) => Pay.QueryOrderInGame(orderId, (r, s) => answers.Add((r, s)));
+
+    [Fact]
+    public void The_query_posts_the_signed_parameters_in_order_as_a_form_value()
+    {
+        long before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        Query(TradeId);
+        WaitFor(() => answers.Count > 0, "the answer");
+
+        byte[] body = PayServer.Requests.Single().Body;
+        string? value = HttpUtility.ParseQueryString(Encoding.UTF8.GetString(body))["value"];
+        var json = (JsonObject)JsonUtility.Parse(SdkUtility.Base64Decode(value)!)!;
+        var parameters = json.ToDictionary(p => p.Key, p => p.Value!.GetValue<string>());
+
+        Assert.Equal(["appid", "transactionId", "nonceStr", "timestamp", "sign"], parameters.Keys);
+        Assert.Equal("app-1", parameters["appid"]);
+        Assert.Equal(TradeId, parameters["transactionId"]);
+        Assert.Equal(25, parameters["nonceStr"].Length);
+        Assert.InRange(long.Parse(parameters["timestamp"]), before, before + 60);
+        Assert.True(SdkUtility.VerifySign("key-1", parameters, parameters["sign"]));
+        Assert.Contains(PayLog, l => l.StartsWith("QueryOrderInGame json: {\"appid\":\"app-1\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(PayLog, l => l.Contains("key-1", StringComparison.Ordinal));
+        Assert.Equal((1, PaidAnswer), answers.Single());
+    }
+
+    [Fact]
+    public void An_absent_order_id_is_sent_as_empty_text()
+    {
+        Query(null);
+        WaitFor(() => answers.Count > 0, "the answer");
+
+        string? value = HttpUtility.ParseQueryString(Encoding.UTF8.GetString(PayServer.Requests.Single().Body))["value"];
+        Assert.Contains("\"transactionId\":\"\"", SdkUtility.Base64Decode(value));
+    }
+
+    [Theory]
+    [InlineData("{\"code\":200}", 1)]
+    [InlineData("{\"code\":\"200\"}", 1)]
+    [InlineData("{\"code\":201}", 0)]
+    [InlineData("{\"msg\":\"no code\"}", 0)]
+    [InlineData("<html>not json</html>", 0)]
+    public void The_answer_code_decides_between_one_and_zero_and_the_whole_text_is_passed_on(string answer, int ret)
+    {
+        Answer(answer);
+        Query(TradeId);
+        WaitFor(() => answers.Count > 0, "the answer");
+        Host.RunFrames(10);
+
+        Assert.Equal((ret, answer), answers.Single());
+    }
+
+    [Fact]
+    public void A_failed_request_answers_minus_one_with_the_error()
+    {
+        QueryUrl = PayServer.Url("/status/503");
+        Query(TradeId);
+        WaitFor(() => answers.Count > 0, "the answer");
+
+        Assert.Equal(-1, answers.Single().Ret);
+        Assert.Contains("503", answers.Single().Result);
+        Assert.Contains(PayLog, l => l.StartsWith("QueryOrderInGame errMsg: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Answers_keep_the_order_of_their_queries()
+    {
+        // The first query goes to a server that answers only when released; the second answers at once.
+        QueryUrl = PayServer.Url("/hold/10");
+        Query("first");
+        QueryUrl = PayServer.Url("/file/query");
+        Query("second");
+        WaitFor(() => PayServer.Requests.Count == 2, "both queries sent");
+        Host.RunFrames(20);
+        Assert.Empty(answers);
+
+        PayServer.Release();
+        WaitFor(() => answers.Count == 2, "both answers");
+        Assert.Equal(0, answers[0].Ret); // the held answer: 200 with a body that is not JSON
+        Assert.Equal((1, PaidAnswer), answers[1]);
+    }
+}
