@@ -25,6 +25,7 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         Scheduler = new SdkScheduler();
         var table = new AnswerTable();
         // Each SDK area adds its default answers here, before the settings' answers are laid over them.
+        table.WithDefaults(Pay.PayMethods.DefaultAnswers);
         table.WithOverrides(settings.Answers);
         Answers = new SdkAnswers(table, Scheduler, Clock);
 
@@ -33,8 +34,12 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         new StreamingAssetFiles(streamingAssetsFolder).Declare(bridge);
         Log = new SdkLogMethods();
         Log.Declare(bridge);
+        Payments = Pay.PayMethods.Declare(this, bridge, settings);
         DeclareCurrentActivity(ActivityClassName);
     }
+
+    /// <summary>Purchases, their prompts and the pay server's trades, as the SDK's payment side keeps them.</summary>
+    public Pay.DesktopPayments Payments { get; }
 
     /// <summary>The SDK's own log switches, as the game last set them.</summary>
     public SdkLogMethods Log { get; }

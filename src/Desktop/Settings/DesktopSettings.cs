@@ -22,6 +22,9 @@ public sealed class DesktopSettings
 
     public SdkIdentity Sdk { get; set; } = new();
 
+    /// <summary>The desktop SDK's payment side and the development pay server.</summary>
+    public PaySettings Pay { get; set; } = new();
+
     /// <summary>The settings file's "answers": per Java method, what the desktop SDK answers instead of its default.</summary>
     public Dictionary<string, MethodAnswer> Answers { get; set; } = new(StringComparer.Ordinal);
 

@@ -37,7 +37,6 @@ public class SampleSceneTests
     }
 
     [Theory]
-    [InlineData("BuyButton", "Buy", "PayManager")]
     [InlineData("AdButton", "Watch an ad", "ADManager")]
     [InlineData("LoginButton", "Log in", "SocialManager")]
     public void A_feature_button_without_its_facade_says_so_when_clicked(string button, string feature, string facade)
