@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Desktop.JavaSdk;
 using Desktop.JavaSdk.Overlays;
 using Desktop.Logging;
+using Desktop.PayServer;
 using Desktop.Server;
 using Desktop.Settings;
 using Desktop.Window;
@@ -41,6 +42,8 @@ public static class DesktopProgram
             return ExitCodes.BadSettings;
         }
 
+        if (options.PayServerOnly) return PayServerProgram.Run(settings, stdout, stderr);
+
         // Before anything else: without a display the drawing library would end the process.
         if (!options.Headless && !DisplayCheck.HasDisplay(environment))
         {
@@ -62,19 +65,21 @@ public static class DesktopProgram
 
         Debug.AddSink(log);
         ResourceServer? server = null;
+        DevPayServer? payServer = null;
         try
         {
-            return Boot(options, settings, programFolder, stderr, ref server);
+            return Boot(options, settings, programFolder, stderr, ref server, ref payServer);
         }
         finally
         {
+            payServer?.Dispose();
             server?.Dispose();
             Debug.RemoveSink(log);
             log.Dispose();
         }
     }
 
-    private static int Boot(CommandLineOptions options, DesktopSettings settings, string programFolder, TextWriter stderr, ref ResourceServer? server)
+    private static int Boot(CommandLineOptions options, DesktopSettings settings, string programFolder, TextWriter stderr, ref ResourceServer? server, ref DevPayServer? payServer)
     {
         var overlays = new SdkOverlays();
         IFrameDriver driver = options.Headless
@@ -124,6 +129,21 @@ public static class DesktopProgram
 
         Consts.ServerUrl = serverUrl;
         LauncherSettings.ManifestPublicKeyPem = manifestKey;
+        if (settings.PayServerUrl == null)
+        {
+            try
+            {
+                payServer = PayServerProgram.StartFor(settings);
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+            {
+                return StartFailed(stderr, "the development pay server cannot start: " + e.Message + "; give --pay-server-url to use another");
+            }
+            settings.PayServerUrl = payServer.BaseUrl;
+            Debug.Log($"Pay server: {payServer.BaseUrl}, trades in {payServer.Store.DatabasePath}");
+        }
+        // Headless, nobody can click the payment prompt: it pays unless the settings say otherwise.
+        settings.Pay.Answer ??= options.Headless ? PayPromptAnswer.Pay : PayPromptAnswer.Ask;
         JavaRuntime.Current = new DesktopJavaSdk(settings, streaming, overlays);
         Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");
 
@@ -131,6 +151,12 @@ public static class DesktopProgram
         using var stop = new CancellationTokenSource();
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Cancel);
         using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Cancel);
+        bool quitAsked = false;
+        Application.quitting += () =>
+        {
+            quitAsked = true;
+            stop.Cancel();
+        };
 
         BootWatch? watch = options.ExitWhenScene ? new BootWatch(TimeSpan.FromSeconds(options.BootTimeoutSeconds)) : null;
         BootOutcome? outcome = null;
@@ -147,6 +173,11 @@ public static class DesktopProgram
             return ExitCodes.Success;
         }
         if (outcome == null && driver is WindowFrameDriver { MeasurementDone: true }) return ExitCodes.Success;
+        if (outcome == null && quitAsked)
+        {
+            Debug.Log("The game asked to quit.");
+            return ExitCodes.Success;
+        }
         if (outcome == null)
         {
             Debug.Log("Stopped by a signal.");

@@ -22,11 +22,13 @@ public static class CommandLine
           --pay-server-url URL       pay server base URL
           --manifest-key PEM|FILE    public key (PEM text or file) that must have signed the code manifest
           --settings FILE            settings file (JSON; default DIR/settings.json when present)
+          --pay-server               run only the development pay server (until interrupted)
+          --pay-port PORT            port of the development pay server (default: a free one)
           --help                     this text
 
         Settings come from, in rising precedence: built-in defaults, the settings file, the
         environment (SHELL_RESOURCE_URL, SHELL_DATA_DIR, SHELL_CHANNEL, SHELL_DEVICE_ID,
-        SHELL_PAY_SERVER_URL, SHELL_MANIFEST_PUBLIC_KEY, SHELL_SETTINGS) and the command line.
+        SHELL_PAY_SERVER_URL, SHELL_APP_KEY, SHELL_MANIFEST_PUBLIC_KEY, SHELL_SETTINGS) and the command line.
 
         Exit codes: 0 success, 1 the program could not start, 2 bad options or settings,
         3 the boot failed or timed out (--exit-when-scene), 130 interrupted.
@@ -73,6 +75,8 @@ public static class CommandLine
                 case "--device-id": options.DeviceId = Value(); break;
                 case "--pay-server-url": options.PayServerUrl = NotBlank(name, Value()); break;
                 case "--manifest-key": options.ManifestPublicKey = NotBlank(name, Value()); break;
+                case "--pay-server": NoValue(); options.PayServerOnly = true; break;
+                case "--pay-port": options.PayPort = ParsePort(name, Value()); break;
                 // Hidden options of the window, for tests and benchmarks; not in the help text.
                 case "--screenshot-after-scene": options.ScreenshotAfterScene = Path.GetFullPath(NotBlank(name, Value())); break;
                 case "--frame-stats": options.FrameStats = ParseCount(name, Value()); break;
@@ -91,6 +95,13 @@ public static class CommandLine
             throw new SettingsException($"{name} needs a number of seconds greater than 0, not \"{text}\"");
         }
         return seconds;
+    }
+
+    private static int ParsePort(string name, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port > 65535)
+            throw new SettingsException($"{name} needs a port number from 0 to 65535, not \"{text}\"");
+        return port;
     }
 
     private static int ParseCount(string name, string text)

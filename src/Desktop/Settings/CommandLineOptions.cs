@@ -26,6 +26,12 @@ public sealed class CommandLineOptions
 
     public string? PayServerUrl { get; set; }
 
+    /// <summary>Run only the development pay server.</summary>
+    public bool PayServerOnly { get; set; }
+
+    /// <summary>Port of the development pay server.</summary>
+    public int? PayPort { get; set; }
+
     /// <summary>PEM text or the path of a PEM file.</summary>
     public string? ManifestPublicKey { get; set; }
 
