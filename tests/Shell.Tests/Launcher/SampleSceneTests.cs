@@ -60,6 +60,30 @@ public class SampleSceneTests
         Assert.Contains("Button " + feature + " clicked. " + expected, boot.Log.Messages);
     }
 
+    [Fact]
+    public void The_buy_button_starts_a_purchase_of_its_billing_point_and_says_so()
+    {
+        using var boot = new BootFixture();
+        boot.Build();
+        boot.Start();
+        boot.Java.Static("com.kestrel.game.AndroidBridge", "orderPay", "(ILjava/lang/String;)V", _ => null)
+            .Static("com.kestrel.game.AndroidBridge", "replenishmentPayOrder", "()V", _ => null);
+        Assert.Equal(BootStep.SceneRunning, boot.RunBoot());
+        boot.Host.Step();
+        Assert.Equal("", TextOf("BuyButton/Note"));
+        Assert.Single(boot.Java.CallsTo("replenishmentPayOrder"));
+
+        Rect rect = ItemOf("BuyButton").Rect;
+        float x = rect.x + rect.width / 2, y = rect.y + rect.height / 2;
+        UIInput.SetMouse(x, y, true);
+        boot.Host.Step();
+        UIInput.SetMouse(x, y, false);
+        boot.Host.Step();
+
+        Assert.Equal("Buying 60 coins…", TextOf("Status"));
+        Assert.Equal([1001, "buy-1"], boot.Java.CallsTo("orderPay").Single().Values);
+    }
+
     private static string TextOf(string path)
     {
         string[] parts = path.Split('/', 2);
