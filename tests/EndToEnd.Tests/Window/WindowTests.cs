@@ -55,7 +55,7 @@ public sealed class WindowTests : IDisposable
         // A click the frame loop sees: the button is held down over several frames.
         display.XDoTool("mousemove", "--sync", ButtonCentresX[0].ToString(), ButtonRowY.ToString(),
             "mousedown", "1", "sleep", "0.15", "mouseup", "1");
-        program.WaitForLine(l => l.StartsWith("[info] Button Buy clicked. ", StringComparison.Ordinal), "log line of the click", ClickLimit);
+        program.WaitForLine(l => l.StartsWith("[info] Purchase: Buying ", StringComparison.Ordinal), "log line of the click", ClickLimit);
         string after = shot.Replace("scene.png", "scene.click1.png", StringComparison.Ordinal);
         program.WaitForLine(l => l == "[info] Screenshot saved: " + after, "screenshot after the click", ClickLimit);
         var clicked = new Screenshot(after);
@@ -67,4 +67,35 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(20)));
         Assert.Contains("[info] The window was closed.", program.Lines);
     }
+
+    [WindowFact]
+    public void Buy_then_Pay_in_the_payment_prompt_shows_the_outcome_and_the_coins()
+    {
+        string shot = Path.Combine(folder, "buy.png");
+        Directory.CreateDirectory(folder);
+        using var display = new VirtualDisplay();
+        using var program = new WindowedProgram(display, ["--data-dir", Path.Combine(folder, "data"), "--screenshot-after-scene", shot]);
+        program.WaitForLine(l => l == "[info] Screenshot saved: " + shot, "screenshot of the scene", BootLimit);
+
+        Click(display, ButtonCentresX[0], ButtonRowY);
+        program.WaitForLine(l => l.StartsWith("[info] Desktop SDK: payment prompt for ", StringComparison.Ordinal), "the payment prompt", ClickLimit);
+        string prompted = shot.Replace("buy.png", "buy.click1.png", StringComparison.Ordinal);
+        program.WaitForLine(l => l == "[info] Screenshot saved: " + prompted, "screenshot after the click on Buy", ClickLimit);
+
+        // The prompt's Pay button, placed as the window places a three-line prompt with three buttons.
+        var prompt = new global::Desktop.JavaSdk.Overlays.SdkOverlay("pay", "Purchase") { Body = "item\nprice\norder" };
+        prompt.Button("Pay", () => { }).Button("Fail", () => { }).Button("Cancel", () => { });
+        Engine.Rect pay = global::Desktop.Window.OverlayLayout.Place(prompt, 1280, 720).Buttons[0];
+        Click(display, (int)(pay.x + pay.width / 2), (int)(pay.y + pay.height / 2));
+
+        program.WaitForLine(l => l == "[info] Purchase: Paid: +60 coins. You have 60 coins.", "the paid purchase", ClickLimit);
+        string paid = shot.Replace("buy.png", "buy.click2.png", StringComparison.Ordinal);
+        program.WaitForLine(l => l == "[info] Screenshot saved: " + paid, "screenshot after the click on Pay", ClickLimit);
+        int changed = new Screenshot(paid).CountDifferent(new Screenshot(prompted), StatusX, StatusY, StatusWidth, StatusHeight);
+        Assert.True(changed > 500, $"the status line changed in only {changed} pixels after paying");
+    }
+
+    /// <summary>A click the frame loop sees: the button is held down over several frames.</summary>
+    private static void Click(VirtualDisplay display, int x, int y) =>
+        display.XDoTool("mousemove", "--sync", x.ToString(), y.ToString(), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
 }

@@ -143,6 +143,7 @@ public sealed class DesktopPayments
               .Button("Fail", () => Settle(prompt, "failed", "Payfail"))
               .Button("Cancel", () => Settle(prompt, "cancelled", "Paycancel"));
         overlays.Show(prompt);
+        Debug.Log($"Desktop SDK: payment prompt for {item}, order {tradeId}");
 
         string? automatic = (Pay.Answer ?? PayPromptAnswer.Ask) switch
         {
