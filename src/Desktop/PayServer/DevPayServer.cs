@@ -53,11 +53,12 @@ public sealed class DevPayServer : IDisposable
         app.UseRouting();
 
         var handlers = new PayServerHandlers(options.AppId, store, clock);
-        Map(app, check, PayServerPaths.Query, handlers.Query);
-        Map(app, check, PayServerPaths.Create, handlers.Create);
-        Map(app, check, PayServerPaths.Settle, handlers.Settle);
-        Map(app, check, PayServerPaths.Consume, handlers.Consume);
-        Map(app, check, PayServerPaths.Unconsumed, handlers.Unconsumed);
+        Action<TimeSpan>? timed = options.OnAnswered;
+        Map(app, check, timed, PayServerPaths.Query, handlers.Query);
+        Map(app, check, timed, PayServerPaths.Create, handlers.Create);
+        Map(app, check, timed, PayServerPaths.Settle, handlers.Settle);
+        Map(app, check, timed, PayServerPaths.Consume, handlers.Consume);
+        Map(app, check, timed, PayServerPaths.Unconsumed, handlers.Unconsumed);
         app.Start();
 
         IServerAddressesFeature addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()
@@ -66,9 +67,10 @@ public sealed class DevPayServer : IDisposable
         return new DevPayServer(app, store, $"http://127.0.0.1:{bound.Port.ToString(CultureInfo.InvariantCulture)}");
     }
 
-    private static void Map(WebApplication app, SignedRequestCheck check, string path, Func<Dictionary<string, string>, JsonObject> handle) =>
+    private static void Map(WebApplication app, SignedRequestCheck check, Action<TimeSpan>? timed, string path, Func<Dictionary<string, string>, JsonObject> handle) =>
         app.MapPost(path, async (HttpContext context) =>
         {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             string? value = null;
             if (context.Request.HasFormContentType)
             {
@@ -77,6 +79,7 @@ public sealed class DevPayServer : IDisposable
             }
             var (parameters, code, message) = check.Check(value);
             JsonObject answer = parameters == null ? PayServerHandlers.Refusal(code, message) : handle(parameters);
+            timed?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(started));
             return Results.Text(answer.ToJsonString(), "application/json; charset=utf-8");
         });
 

@@ -16,6 +16,9 @@ public sealed class PayServerOptions
     /// <summary>Listen on every interface (for a server shared on a LAN) instead of 127.0.0.1 only.</summary>
     public bool AllInterfaces { get; init; }
 
+    /// <summary>Called with the time each request took to answer (for benchmarks); may run on any thread.</summary>
+    public Action<TimeSpan>? OnAnswered { get; init; }
+
     /// <summary>The clock timestamps are checked against; the system clock by default.</summary>
     public Func<DateTimeOffset>? Clock { get; init; }
 }

@@ -11,7 +11,10 @@ namespace Desktop.PayServer;
 /// </summary>
 public sealed class TradeStore
 {
+    private const long PruneEverySeconds = 30;
+
     private readonly string connectionString;
+    private long lastPrune;
 
     public TradeStore(string databasePath)
     {
@@ -39,18 +42,27 @@ public sealed class TradeStore
                 nonce   TEXT NOT NULL,
                 seen_at INTEGER NOT NULL,
                 PRIMARY KEY (app_id, nonce));
+            CREATE INDEX IF NOT EXISTS nonces_seen ON nonces (seen_at);
             """);
     }
 
     /// <summary>The database file.</summary>
     public string DatabasePath { get; }
 
-    /// <summary>Records a nonce; false when it was seen before (a replay). Nonces older than <paramref name="forgetBefore"/> are dropped, as their timestamps are refused anyway.</summary>
+    /// <summary>
+    /// Records a nonce; false when it was seen before (a replay). Now and then nonces older than
+    /// <paramref name="forgetBefore"/> are dropped: their timestamps are refused anyway.
+    /// </summary>
     public bool TryUseNonce(string appId, string nonce, DateTimeOffset now, DateTimeOffset forgetBefore)
     {
         using SqliteConnection db = Open();
         using SqliteTransaction tx = db.BeginTransaction();
-        Execute(db, tx, "DELETE FROM nonces WHERE seen_at < $before", ("$before", forgetBefore.ToUnixTimeSeconds()));
+        long seconds = now.ToUnixTimeSeconds();
+        long last = Volatile.Read(ref lastPrune);
+        if (seconds - last >= PruneEverySeconds && Interlocked.CompareExchange(ref lastPrune, seconds, last) == last)
+        {
+            Execute(db, tx, "DELETE FROM nonces WHERE seen_at < $before", ("$before", forgetBefore.ToUnixTimeSeconds()));
+        }
         int added = Execute(db, tx, "INSERT OR IGNORE INTO nonces (app_id, nonce, seen_at) VALUES ($app, $nonce, $now)",
             ("$app", appId), ("$nonce", nonce), ("$now", now.ToUnixTimeSeconds()));
         tx.Commit();
@@ -120,7 +132,9 @@ public sealed class TradeStore
     {
         var db = new SqliteConnection(connectionString);
         db.Open();
-        Execute(db, null, "PRAGMA busy_timeout = 5000; PRAGMA synchronous = FULL;");
+        // In WAL mode NORMAL keeps every committed transaction through a crash of the program; only
+        // a power cut may lose the last few.
+        Execute(db, null, "PRAGMA busy_timeout = 5000; PRAGMA synchronous = NORMAL;");
         return db;
     }
 
