@@ -29,13 +29,15 @@ public static class PayCommand
     public static int Run(string[] args)
     {
         string what = args.Length > 0 ? args[0] : "";
-        double number = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 0;
+        double number = args.Length == 2 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 0;
         switch (what)
         {
             case "throughput": Throughput(number > 0 ? number : 3); return 0;
             case "frame": Frame(number > 0 ? (int)number : 20); return 0;
+            case "seed" when args.Length == 4: Seed(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args[3]); return 0;
+            case "throughput-at" when args.Length == 4: ThroughputAt(args[1], args[2], double.Parse(args[3], CultureInfo.InvariantCulture)); return 0;
             default:
-                Console.Error.WriteLine("usage: pay throughput [seconds per round] | pay frame [rounds]");
+                Console.Error.WriteLine("usage: pay throughput [seconds per round] | pay frame [rounds] | pay seed URL BODIES OUT | pay throughput-at URL OUT.trades SECONDS");
                 return 2;
         }
     }
@@ -79,6 +81,40 @@ public static class PayCommand
         }
         Report("A shell facade", shellRates, shellServer);
         Report("B bare HttpClient", bareRates, bareServer);
+    }
+
+    /// <summary>
+    /// For the comparison with wrk: creates 1000 paid trades at the pay server at <paramref name="url"/>
+    /// (app "bench-app", key "bench-key"), writes their ids to OUT.trades and <paramref name="bodies"/>
+    /// signed query bodies, each with its own nonce, to OUT.bodies.
+    /// </summary>
+    private static void Seed(string url, int bodies, string outPrefix)
+    {
+        var client = new Desktop.JavaSdk.Pay.PayServerClient(url, AppId, AppKey);
+        var trades = new List<string>();
+        for (int i = 0; i < 1000; i++)
+        {
+            var (created, error) = client.PostAndWait(PayServerPaths.Create, new Dictionary<string, string> { ["payId"] = "1001", ["price"] = "600", ["deviceId"] = "bench" }, TimeSpan.FromSeconds(10));
+            string id = created?["transactionId"]?.ToString() ?? throw new InvalidOperationException("the pay server did not create a trade: " + error);
+            client.PostAndWait(PayServerPaths.Settle, new Dictionary<string, string> { ["transactionId"] = id, ["result"] = "paid" }, TimeSpan.FromSeconds(10));
+            trades.Add(id);
+        }
+        File.WriteAllLines(outPrefix + ".trades", trades);
+        using var writer = new StreamWriter(outPrefix + ".bodies");
+        for (int i = 0; i < bodies; i++) writer.WriteLine(SignedQuery(trades[i % trades.Count]));
+    }
+
+    /// <summary>The shell facade's side of the comparison with wrk, against a pay server already running.</summary>
+    private static void ThroughputAt(string url, string tradesFile, double seconds)
+    {
+        string[] trades = File.ReadAllLines(tradesFile);
+        using var folder = new TempFolder("pay-bench-");
+        var host = new TestHost();
+        var settings = new DesktopSettings { DataDir = folder.Path, PayServerUrl = url, Sdk = new SdkIdentity { AppId = AppId, AppKey = AppKey } };
+        JavaRuntime.Current = new DesktopJavaSdk(settings, folder.Path);
+        CoreManager.Instance!.setIsShowLog(false);
+        ShellRound(host, PayManager.Instance!, trades, 0.5);
+        Console.WriteLine($"shell facade: {ShellRound(host, PayManager.Instance!, trades, seconds):0} verified/s with {InFlight} in flight");
     }
 
     private static void Round(Func<double> run, ConcurrentQueue<double> serverTimes, List<double>? rates, List<double>? times)
