@@ -47,7 +47,7 @@ public partial class PayManager
 
         if (parts.Length == 4)
         {
-            if ((tId == _tradeId && tId.Length > DuplicateMinLength) || deliveredTrades.Contains(tId))
+            if (tId.Length > DuplicateMinLength && (tId == _tradeId || deliveredTrades.Contains(tId)))
             {
                 Log("PayCheckCallBack === 同一订单多次回调 orderId: " + tId);
                 return;

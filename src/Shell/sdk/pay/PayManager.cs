@@ -59,12 +59,12 @@ public partial class PayManager : MonoSingleton<PayManager, PayBase>, SingletonI
         Purchase(cb, () => Variant.OrderPay(payId, price, payDesc, giftId, giftType, levelId, tokenType, userData, payPush, userId, custom));
 
     public void OrderPay(int isUseConfig, PayParam payParam, OrderPayCallbackHandler? cb) =>
-        Purchase(cb, () => Variant.OrderPay(payParam.ToDic(), isUseConfig));
+        Purchase(cb, () => Variant.OrderPay(payParam?.ToDic(), isUseConfig));
 
     public void OrderPay(int isUseConfig, Dictionary<string, string>? dic, OrderPayCallbackHandler? cb) =>
         Purchase(cb, () => Variant.OrderPay(dic, isUseConfig));
 
-    public void OrderPay(PayParam payParam, OrderPayCallbackHandler? cb) => Purchase(cb, () => Variant.OrderPay(payParam.ToJson()));
+    public void OrderPay(PayParam payParam, OrderPayCallbackHandler? cb) => Purchase(cb, () => Variant.OrderPay(payParam?.ToJson() ?? "{}"));
 
     public void OrderPayWithType(int payId, int price, int payType, string userData, OrderPayCallbackHandler? cb) =>
         Purchase(cb, () => Variant.OrderPayWithType(payId, price, payType, userData));
