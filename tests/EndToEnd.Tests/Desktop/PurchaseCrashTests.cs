@@ -37,14 +37,14 @@ public sealed class PurchaseCrashTests : IDisposable
         {
             restarted.WaitForLine("Purchase: Replenished order TW", Limit);
             restarted.WaitForLine("D/PAY: SetInventoryCallBack 设置补单回调", Limit);
-            Thread.Sleep(TimeSpan.FromSeconds(5)); // room for a second delivery, which must not come
+            Thread.Sleep(TimeSpan.FromSeconds(4)); // room for a second verified delivery (3 s of timer and a query), which must not come
             Assert.Single(restarted.Lines, l => l.Contains("Purchase: Replenished order", StringComparison.Ordinal));
             Assert.Contains(restarted.Lines, l => l.Contains("You have 60 coins.", StringComparison.Ordinal));
         }
 
         using var third = new RunningDesktop(Args(autoBuy: false));
         third.WaitForLine("D/PAY: SetInventoryCallBack 设置补单回调", Limit);
-        Thread.Sleep(TimeSpan.FromSeconds(5));
-        Assert.DoesNotContain(third.Lines, l => l.Contains("Purchase: Replenished order", StringComparison.Ordinal));
+        Thread.Sleep(TimeSpan.FromSeconds(2)); // the pay server's list of paid, undelivered orders comes back well within this
+        Assert.DoesNotContain(third.Lines, l => l.Contains("D/PAY: PayCheckCallBack param = ", StringComparison.Ordinal));
     }
 }
