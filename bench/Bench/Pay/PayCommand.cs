@@ -143,7 +143,14 @@ public static class PayCommand
         }
         for (int i = 0; i < InFlight; i++) Next();
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds) host.Step();
+        double last = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            // Game time follows the wall clock, as in the program, so the SDK's timers keep real time.
+            double now = clock.Elapsed.TotalSeconds;
+            host.Step((float)(now - last));
+            last = now;
+        }
         double rate = verified / clock.Elapsed.TotalSeconds;
         running = false;
         host.RunUntilWithIo(() => answered == sent, "the round's last answers", 1_000_000);

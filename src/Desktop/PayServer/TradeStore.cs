@@ -14,6 +14,10 @@ public sealed class TradeStore
     private const long PruneEverySeconds = 30;
 
     private readonly string connectionString;
+
+    // One writer at a time in this process: SQLite's own busy wait sleeps and retries, which under
+    // many concurrent requests costs far more than waiting here.
+    private readonly object writeGate = new();
     private long lastPrune;
 
     public TradeStore(string databasePath)
@@ -55,34 +59,33 @@ public sealed class TradeStore
     /// </summary>
     public bool TryUseNonce(string appId, string nonce, DateTimeOffset now, DateTimeOffset forgetBefore)
     {
-        using SqliteConnection db = Open();
-        using SqliteTransaction tx = db.BeginTransaction();
-        long seconds = now.ToUnixTimeSeconds();
-        long last = Volatile.Read(ref lastPrune);
-        if (seconds - last >= PruneEverySeconds && Interlocked.CompareExchange(ref lastPrune, seconds, last) == last)
+        return Write((db, tx) =>
         {
-            Execute(db, tx, "DELETE FROM nonces WHERE seen_at < $before", ("$before", forgetBefore.ToUnixTimeSeconds()));
-        }
-        int added = Execute(db, tx, "INSERT OR IGNORE INTO nonces (app_id, nonce, seen_at) VALUES ($app, $nonce, $now)",
-            ("$app", appId), ("$nonce", nonce), ("$now", now.ToUnixTimeSeconds()));
-        tx.Commit();
-        return added == 1;
+            long seconds = now.ToUnixTimeSeconds();
+            if (seconds - lastPrune >= PruneEverySeconds)
+            {
+                lastPrune = seconds;
+                Execute(db, tx, "DELETE FROM nonces WHERE seen_at < $before", ("$before", forgetBefore.ToUnixTimeSeconds()));
+            }
+            return Execute(db, tx, "INSERT OR IGNORE INTO nonces (app_id, nonce, seen_at) VALUES ($app, $nonce, $now)",
+                ("$app", appId), ("$nonce", nonce), ("$now", seconds)) == 1;
+        });
     }
 
     /// <summary>Creates an unpaid trade with a new id of 26 characters ("TW", the time, ten random digits).</summary>
     public Trade Create(string appId, string payId, int price, string item, string userData, string deviceId, DateTimeOffset now)
     {
         var trade = new Trade(NewTradeId(now), appId, payId, price, item, userData, deviceId, Trade.NotPaid, false, now);
-        using SqliteConnection db = Open();
-        using SqliteTransaction tx = db.BeginTransaction();
-        Execute(db, tx, """
-            INSERT INTO trades (trade_id, app_id, pay_id, price, item, user_data, device_id, state, consumed, created_at)
-            VALUES ($id, $app, $pay, $price, $item, $user, $device, $state, 0, $at)
-            """,
-            ("$id", trade.TradeId), ("$app", appId), ("$pay", payId), ("$price", price), ("$item", item), ("$user", userData),
-            ("$device", deviceId), ("$state", trade.State), ("$at", now.ToUnixTimeSeconds()));
-        tx.Commit();
-        return trade;
+        return Write((db, tx) =>
+        {
+            Execute(db, tx, """
+                INSERT INTO trades (trade_id, app_id, pay_id, price, item, user_data, device_id, state, consumed, created_at)
+                VALUES ($id, $app, $pay, $price, $item, $user, $device, $state, 0, $at)
+                """,
+                ("$id", trade.TradeId), ("$app", appId), ("$pay", payId), ("$price", price), ("$item", item), ("$user", userData),
+                ("$device", deviceId), ("$state", trade.State), ("$at", now.ToUnixTimeSeconds()));
+            return trade;
+        });
     }
 
     public Trade? Find(string appId, string tradeId)
@@ -96,23 +99,15 @@ public sealed class TradeStore
     /// <summary>Settles an unpaid trade as paid, failed or closed; false when it is unknown or already settled.</summary>
     public bool Settle(string appId, string tradeId, string state)
     {
-        using SqliteConnection db = Open();
-        using SqliteTransaction tx = db.BeginTransaction();
-        int changed = Execute(db, tx, "UPDATE trades SET state = $state WHERE app_id = $app AND trade_id = $id AND state = $unpaid",
-            ("$state", state), ("$app", appId), ("$id", tradeId), ("$unpaid", Trade.NotPaid));
-        tx.Commit();
-        return changed == 1;
+        return Write((db, tx) => Execute(db, tx, "UPDATE trades SET state = $state WHERE app_id = $app AND trade_id = $id AND state = $unpaid",
+            ("$state", state), ("$app", appId), ("$id", tradeId), ("$unpaid", Trade.NotPaid)) == 1);
     }
 
     /// <summary>Marks a paid trade delivered; false when it is unknown or not paid. Consuming twice is fine.</summary>
     public bool Consume(string appId, string tradeId)
     {
-        using SqliteConnection db = Open();
-        using SqliteTransaction tx = db.BeginTransaction();
-        int changed = Execute(db, tx, "UPDATE trades SET consumed = 1 WHERE app_id = $app AND trade_id = $id AND state = $paid",
-            ("$app", appId), ("$id", tradeId), ("$paid", Trade.Paid));
-        tx.Commit();
-        return changed == 1;
+        return Write((db, tx) => Execute(db, tx, "UPDATE trades SET consumed = 1 WHERE app_id = $app AND trade_id = $id AND state = $paid",
+            ("$app", appId), ("$id", tradeId), ("$paid", Trade.Paid)) == 1);
     }
 
     /// <summary>The device's trades that are paid and not yet delivered, oldest first.</summary>
@@ -126,6 +121,19 @@ public sealed class TradeStore
         var trades = new List<Trade>();
         while (row.Read()) trades.Add(Read(row));
         return trades;
+    }
+
+    /// <summary>Runs <paramref name="work"/> in one committed transaction, one writer at a time.</summary>
+    private T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    {
+        using SqliteConnection db = Open();
+        lock (writeGate)
+        {
+            using SqliteTransaction tx = db.BeginTransaction();
+            T result = work(db, tx);
+            tx.Commit();
+            return result;
+        }
     }
 
     private SqliteConnection Open()

@@ -16,6 +16,12 @@ public partial class PayAndroid
     public const string OrderQueryPath = "/pay/order/v3/query";
     public const int NonceLength = 25;
 
+    /// <summary>
+    /// How long an unanswered query may hold back the answers of later ones; after that it is
+    /// answered as failed when a later answer is ready, and its own answer is dropped if it comes.
+    /// </summary>
+    public const double HoldBackSeconds = 30;
+
     // Answers wait here until every earlier query has answered, so the facade's first-in-first-out
     // queue of "query" callbacks pairs each answer with its own query even when the HTTP answers
     // come back in another order.
@@ -39,7 +45,7 @@ public partial class PayAndroid
         Log("QueryOrderInGame json: " + json);
         string body = "value=" + SdkUtility.Base64Encode(json);
 
-        var slot = new QuerySlot();
+        var slot = new QuerySlot(Time.unscaledTime);
         queriesInFlight.Enqueue(slot);
         if (tool == null)
         {
@@ -74,18 +80,31 @@ public partial class PayAndroid
 
     private void Answer(QuerySlot slot, string info)
     {
+        if (slot.Answered) return; // answered as failed already, because it held back later answers
         slot.Info = info;
-        while (queriesInFlight.Count > 0 && queriesInFlight.Peek().Info is { } ready)
+        while (queriesInFlight.Count > 0)
         {
+            QuerySlot head = queriesInFlight.Peek();
+            if (head.Info == null)
+            {
+                bool laterReady = queriesInFlight.Any(q => q.Info != null);
+                if (!laterReady || Time.unscaledTime - head.SentAt < HoldBackSeconds) return;
+                head.Info = $"-1#query#the pay server did not answer within {HoldBackSeconds:0} s";
+            }
             queriesInFlight.Dequeue();
-            PayManager.Instance?.OrderCheckCallBack(ready);
+            head.Answered = true;
+            PayManager.Instance?.OrderCheckCallBack(head.Info);
         }
     }
 
     private static void Log(string msg) => CoreManager.Instance?.Log(PayManager.Tag, msg);
 
-    private sealed class QuerySlot
+    private sealed class QuerySlot(double sentAt)
     {
+        public double SentAt { get; } = sentAt;
+
         public string? Info;
+
+        public bool Answered;
     }
 }

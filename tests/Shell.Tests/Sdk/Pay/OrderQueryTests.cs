@@ -12,6 +12,17 @@ public sealed class OrderQueryTests : PayFixture
 
     private void Query(string? orderId) => Pay.QueryOrderInGame(orderId, (r, s) => answers.Add((r, s)));
 
+    /// <summary>Waits for I/O with frames of a tenth of a millisecond, so that waiting ages nothing by game time.</summary>
+    private void WaitBriefly(Func<bool> done, string what)
+    {
+        for (int frame = 0; !done(); frame++)
+        {
+            if (frame > 200_000) throw new TimeoutException("still waiting for: " + what);
+            Host.Step(0.0001f);
+            if (frame % 64 == 63) Thread.Sleep(1);
+        }
+    }
+
     [Fact]
     public void The_query_posts_the_signed_parameters_in_order_as_a_form_value()
     {
@@ -81,13 +92,34 @@ public sealed class OrderQueryTests : PayFixture
         Query("first");
         QueryUrl = PayServer.Url("/file/query");
         Query("second");
-        WaitFor(() => PayServer.Requests.Count == 2, "both queries sent");
+        WaitBriefly(() => PayServer.Requests.Count == 2, "both queries sent");
         Host.RunFrames(20);
         Assert.Empty(answers);
 
         PayServer.Release();
-        WaitFor(() => answers.Count == 2, "both answers");
+        WaitBriefly(() => answers.Count == 2, "both answers");
         Assert.Equal(0, answers[0].Ret); // the held answer: 200 with a body that is not JSON
         Assert.Equal((1, PaidAnswer), answers[1]);
+    }
+
+    [Fact]
+    public void A_query_that_never_answers_holds_back_later_answers_only_for_a_while()
+    {
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        QueryUrl = $"http://127.0.0.1:{((System.Net.IPEndPoint)silent.LocalEndpoint).Port}/pay";
+        Query("hung");
+        QueryUrl = PayServer.Url("/file/query");
+        Query("second");
+        WaitBriefly(() => PayServer.Requests.Count == 1, "the second query sent");
+        RunSeconds(10);
+        Assert.Empty(answers);
+
+        RunSeconds(25);
+        Query("third"); // its answer comes after the hold-back time: the hung query gives way
+        WaitFor(() => answers.Count == 3, "three answers");
+        Assert.Equal(-1, answers[0].Ret);
+        Assert.Contains("did not answer", answers[0].Result);
+        Assert.Equal([(1, PaidAnswer), (1, PaidAnswer)], answers.Skip(1));
     }
 }
