@@ -34,4 +34,15 @@ public sealed class ExitPanelTests : PayFixture
 
         Assert.Single(Java.CallsTo("openExitGame"));
     }
+
+    [Fact]
+    public void Sure_asks_the_host_to_quit()
+    {
+        int asked = 0;
+        Application.quitting += () => asked++;
+
+        new GameObject("ExitPanel").AddComponent<ExitPanel>().SureClick();
+
+        Assert.Equal(1, asked);
+    }
 }
