@@ -29,6 +29,9 @@ public sealed class PayMessageFuzzTests : PayFixture
             if (i % 10_000 == 0) Java.ClearCalls();
         }
 
+        // Well-formed reports among the payloads may end the purchase, but only once.
+        Assert.True(Purchases.Count <= 1, $"the purchase was reported {Purchases.Count} times");
+
         // What the fuzz started (verifications of well-formed reports) is not under test here.
         while (TimerTask.HaveTargetTask("query_order")) TimerTask.RemoveTaskByTarget("query_order");
         Purchases.Clear();
