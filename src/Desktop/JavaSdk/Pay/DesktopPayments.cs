@@ -26,13 +26,15 @@ public sealed class DesktopPayments
     private readonly DesktopSettings settings;
     private readonly SdkOverlays overlays;
     private readonly SdkScheduler scheduler;
+    private readonly Func<DateTimeOffset> clock;
 
-    public DesktopPayments(DesktopSettings settings, SdkOverlays overlays, SdkScheduler scheduler)
+    public DesktopPayments(DesktopSettings settings, SdkOverlays overlays, SdkScheduler scheduler, Func<DateTimeOffset> clock)
     {
         this.settings = settings;
         this.overlays = overlays;
         this.scheduler = scheduler;
-        Server = new PayServerClient(settings.PayServerUrl, settings.Sdk.AppId, settings.Sdk.AppKey);
+        this.clock = clock;
+        Server = new PayServerClient(settings.PayServerUrl, settings.Sdk.AppId, settings.Sdk.AppKey, clock);
     }
 
     public PayServerClient Server { get; }
@@ -53,7 +55,7 @@ public sealed class DesktopPayments
 
         if (Pay.DefaultPayType == PayTypeDef.PAY_TYPE_Free)
         {
-            string freeTrade = "FREE" + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture) + SdkUtility.GetRandomString(8);
+            string freeTrade = "FREE" + clock().ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture) + SdkUtility.GetRandomString(8);
             Report(payId, "Paysuccess", userData, freeTrade);
             return;
         }

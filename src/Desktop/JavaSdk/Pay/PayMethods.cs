@@ -28,7 +28,7 @@ internal static class PayMethods
 
     public static DesktopPayments Declare(DesktopJavaSdk sdk, JavaClassDeclaration bridge, DesktopSettings settings)
     {
-        var pay = new DesktopPayments(settings, sdk.Overlays, sdk.Scheduler);
+        var pay = new DesktopPayments(settings, sdk.Overlays, sdk.Scheduler, sdk.Clock);
         PaySettings config = settings.Pay;
 
         Func<object?[], object?> Buy(Func<object?[], (string PayId, int Price, string UserData)> read) => a =>

@@ -12,8 +12,10 @@ namespace Desktop.JavaSdk.Pay;
 /// The desktop SDK's side of the pay server: signed POSTs on the thread pool, answers handed to
 /// the main thread. A failed exchange answers null with the reason.
 /// </summary>
-public sealed class PayServerClient(string? baseUrl, string appId, string appKey)
+public sealed class PayServerClient(string? baseUrl, string appId, string appKey, Func<DateTimeOffset>? clock = null)
 {
+    private readonly Func<DateTimeOffset> clock = clock ?? (() => DateTimeOffset.UtcNow);
+
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
 
     public bool IsConfigured => !string.IsNullOrEmpty(baseUrl);
@@ -63,7 +65,7 @@ public sealed class PayServerClient(string? baseUrl, string appId, string appKey
         {
             ["appid"] = appId,
             ["nonceStr"] = SdkUtility.GetRandomString(25),
-            ["timestamp"] = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture),
+            ["timestamp"] = clock().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture),
         };
         foreach (var (key, value) in fields) parameters[key] = value;
         parameters[SdkUtility.SignKey] = SdkUtility.GenSign(appKey, parameters);
