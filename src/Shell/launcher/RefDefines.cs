@@ -52,6 +52,7 @@ public class RefDefines : MonoBehaviour
 
     // SDK facades.
     private CoreManager? coreManager;
+    private ADManager? adManager;
 
     public static void SortT<T>(List<T> list, Comparison<T> comparison) => list.Sort(comparison);
 
