@@ -1,3 +1,4 @@
+using Desktop.JavaSdk.Ads;
 using Desktop.JavaSdk.Answers;
 using Desktop.JavaSdk.Overlays;
 using Desktop.Settings;
@@ -33,8 +34,14 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         new StreamingAssetFiles(streamingAssetsFolder).Declare(bridge);
         Log = new SdkLogMethods();
         Log.Declare(bridge);
+        SafeAreaMethods.Declare(bridge, settings);
+        Ads = new AdMethods(settings.Ads, Overlays, Scheduler);
+        Ads.Declare(bridge);
         DeclareCurrentActivity(ActivityClassName);
     }
+
+    /// <summary>The SDK's ad positions and what they show now.</summary>
+    public AdMethods Ads { get; }
 
     /// <summary>The SDK's own log switches, as the game last set them.</summary>
     public SdkLogMethods Log { get; }

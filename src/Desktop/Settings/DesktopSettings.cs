@@ -1,3 +1,4 @@
+using Desktop.JavaSdk.Ads;
 using Desktop.JavaSdk.Answers;
 
 namespace Desktop.Settings;
@@ -24,6 +25,9 @@ public sealed class DesktopSettings
 
     /// <summary>The settings file's "answers": per Java method, what the desktop SDK answers instead of its default.</summary>
     public Dictionary<string, MethodAnswer> Answers { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>The desktop SDK's ad positions (the settings file's "ads" over the default set).</summary>
+    public AdSettings Ads { get; set; } = AdSettings.Defaults();
 
     /// <summary>The user's data folder for the application, for example ~/.local/share/Townwright.</summary>
     public static string DefaultDataDir()

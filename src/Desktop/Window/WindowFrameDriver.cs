@@ -31,6 +31,7 @@ public sealed class WindowFrameDriver : IFrameDriver
     {
         MainThread.Claim();
         this.overlays = overlays;
+        overlays.Interactive = true;
         if (screenshotPath != null) screenshots = new SceneScreenshots(screenshotPath);
         if (frameStats is int frames) stats = new FrameStats(frames);
     }
@@ -84,6 +85,7 @@ public sealed class WindowFrameDriver : IFrameDriver
                 if (overlaysTookMouse) UIInput.SetMouse(-1, -1, false);
                 else UIInput.SetMouse(mouse.X, mouse.Y, IsMouseButtonDown(MouseButton.Left));
                 FrameLoop.Step(GetFrameTime());
+                WindowAudio.Apply();
 
                 BeginDrawing();
                 ClearBackground(Raylib_cs.Color.Black);

@@ -7,6 +7,12 @@ public sealed class SdkOverlays
 
     public IReadOnlyList<SdkOverlay> Items => items;
 
+    /// <summary>
+    /// True when a window draws the overlays and a player answers them; headless (false), the SDK's
+    /// areas finish what they show on their own, as their settings say.
+    /// </summary>
+    public bool Interactive { get; set; }
+
     public SdkOverlay Show(SdkOverlay overlay)
     {
         items.Remove(overlay);
