@@ -207,7 +207,8 @@ public sealed class AdMethods
     /// <summary>A native ad: a box at the pixels given (or a centred panel), closed only by the game.</summary>
     private void ShowBox(AdPosition p, Rect? pixels)
     {
-        AdShow show = Begin(p, new SdkOverlay(OverlayKind, Title(p)) { Modal = false, Area = pixels, Background = AdBackground, Body = $"eCPM {p.Ecpm}" });
+        // A native box is often small: the price goes in the title, so the button does not cover it.
+        AdShow show = Begin(p, new SdkOverlay(OverlayKind, $"{Title(p)} · eCPM {p.Ecpm}") { Modal = false, Area = pixels, Background = AdBackground });
         show.Main.Button("Visit", () => Send("AdClicked", p.Name));
     }
 
