@@ -39,7 +39,15 @@ public partial class ADManager : MonoSingleton<ADManager, ADBase>, SingletonInte
     /// <summary>Listener of the splash-ad states; kept until replaced.</summary>
     public CoolSplashDelegate? coolSplashCallBack;
 
-    private ADBase Variant => mInterface ?? throw new InvalidOperationException("ADManager is used before init(); reach it through ADManager.Instance");
+    /// <summary>The variant; a facade component that a scene brought (and the lookup adopted without init) gets its variant on first use instead of failing.</summary>
+    private ADBase Variant
+    {
+        get
+        {
+            if (mInterface == null) init();
+            return mInterface!;
+        }
+    }
 
     public void init()
     {
@@ -51,14 +59,14 @@ public partial class ADManager : MonoSingleton<ADManager, ADBase>, SingletonInte
     /// <summary>Adds a result callback to a position; an earlier one of the position is called first.</summary>
     public void AddCallBackFun(string positionName, ADCallback callBackFun)
     {
-        if (callBackFun == null) throw new ArgumentNullException(nameof(callBackFun), "AddCallBackFun callBackFun is null !");
+        if (callBackFun == null) throw new ArgumentNullException(null, "AddCallBackFun callBackFun is null !");
         Combine(callFunDt, positionName, callBackFun);
     }
 
     /// <summary>Adds a start callback to a position; an earlier one of the position is called first.</summary>
     public void AddPlayCallBackFun(string positionName, AdStartCallback callBackFun)
     {
-        if (callBackFun == null) throw new ArgumentNullException(nameof(callBackFun), "AddCallBackFun callBackFun is null !");
+        if (callBackFun == null) throw new ArgumentNullException(null, "AddCallBackFun callBackFun is null !");
         Combine(callOnShowFunDt, positionName, callBackFun);
     }
 

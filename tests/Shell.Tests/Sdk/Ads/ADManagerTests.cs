@@ -127,8 +127,8 @@ public sealed class ADManagerTests
     {
         var e1 = Assert.ThrowsAny<ArgumentException>(() => ads.AddCallBackFun("video", null!));
         var e2 = Assert.ThrowsAny<ArgumentException>(() => ads.AddPlayCallBackFun("video", null!));
-        Assert.StartsWith("AddCallBackFun callBackFun is null !", e1.Message);
-        Assert.StartsWith("AddCallBackFun callBackFun is null !", e2.Message);
+        Assert.Equal("AddCallBackFun callBackFun is null !", e1.Message);
+        Assert.Equal("AddCallBackFun callBackFun is null !", e2.Message);
     }
 
     [Fact]
@@ -216,5 +216,17 @@ public sealed class ADManagerTests
         Assert.Equal(0, bare.GetBannerHeight());
         Assert.Equal("", bare.GetAdPositionParam("video", "limit"));
         Assert.Equal("", bare.GetNativeData("video"));
+    }
+
+    [Fact]
+    public void A_facade_component_a_scene_brought_works_without_init()
+    {
+        _ = new TestHost();
+        new GameObject("ADManager").AddComponent<ADManager>();
+        ADManager adopted = ADManager.Instance!;
+
+        Assert.Null(adopted.mInterface);
+        Assert.True(adopted.IsAdReady("video"));
+        Assert.IsType<ADAndroid>(adopted.mInterface);
     }
 }
