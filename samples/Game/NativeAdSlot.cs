@@ -28,20 +28,15 @@ public class NativeAdSlot : MonoBehaviour
         if (ADManager.Instance is not ADManager ads || transform is not RectTransform rect) return;
         placedWidth = Screen.width;
         placedHeight = Screen.height;
-        if (ads.ysEnumDics.ContainsKey(position))
-        {
-            // Still waiting: wait again with the rectangle as it is now.
-            ads.CloseAd(position);
-            ads.OpenYsAdWhenReady(rect, position);
-        }
-        else if (opened)
-        {
-            ads.OpenYsAd(rect, position);
-        }
-        else
+        if (!opened)
         {
             opened = true;
             ads.OpenYsAdWhenReady(rect, position);
+        }
+        // While the wait is pending it measures the rectangle when the ad opens; after that the ad is placed again.
+        else if (!ads.ysEnumDics.ContainsKey(position))
+        {
+            ads.OpenYsAd(rect, position);
         }
     }
 }

@@ -57,11 +57,22 @@ public partial class ADManager
 
     public void OpenYsAd(string adName, int pxWidth, int pxHeight, int pxX, int pxY) => Variant.OpenYsAd(Key(adName), pxWidth, pxHeight, pxX, pxY);
 
-    /// <summary>Opens the "ys" ad over the rectangle once the position is ready, checking every second of game time.</summary>
+    /// <summary>
+    /// Opens the "ys" ad over the rectangle once the position is ready, checking every second of game
+    /// time; the rectangle is measured when the ad opens, so it may move meanwhile.
+    /// </summary>
     public void OpenYsAdWhenReady(RectTransform rect, string positionName)
     {
-        NativeRect r = ConvertNativeParam(rect);
-        OpenYsAdWhenReady(positionName, r.Width, r.Height, r.X, r.Y, r.WinWidth, r.WinHeight);
+        string key = Key(positionName);
+        StartReadyWait(key, () =>
+        {
+            if (rect == null || rect.IsDestroyed)
+            {
+                LogLine("OpenYsAdWhenReady: the rectangle reserved for " + key + " is gone; the ad is not opened");
+                return;
+            }
+            OpenYsAd(rect, key);
+        });
     }
 
     /// <summary>
@@ -72,6 +83,11 @@ public partial class ADManager
     public void OpenYsAdWhenReady(string positionName, float width, float height, float x, float y, float winSizeW, float winSizeH)
     {
         string key = Key(positionName);
+        StartReadyWait(key, () => OpenYsAd(key, width, height, x, y, winSizeW, winSizeH));
+    }
+
+    private void StartReadyWait(string key, Action open)
+    {
         if (ysEnumDics.ContainsKey(key))
         {
             LogLine("Don't open same positionName repeated!");
@@ -80,7 +96,7 @@ public partial class ADManager
         var wait = new ReadyWait();
         ysEnumDics[key] = wait;
         // Stored before it starts: a position that is ready at once opens (and is forgotten) inside StartCoroutine.
-        Coroutine routine = StartCoroutine(WaitUntilReady(key, wait, () => OpenYsAd(key, width, height, x, y, winSizeW, winSizeH)));
+        Coroutine routine = StartCoroutine(WaitUntilReady(key, wait, open));
         if (ysEnumDics.TryGetValue(key, out ReadyWait? still) && still == wait) wait.Routine = routine;
     }
 

@@ -132,4 +132,31 @@ public sealed class NativeAdTests
         ads.OpenYsAdWhenReady("feed", 300, 100, 20, 40, 1080, 1920);
         Assert.Equal(2, sdk.Java.CallsTo("openYsAd").Count);
     }
+
+    [Fact]
+    public void The_ready_wait_measures_the_rectangle_when_the_ad_opens()
+    {
+        RectTransform slot = ui.FromTopLeft(20, 40, 300, 100);
+        ads.OpenYsAdWhenReady(slot, "feed");
+        slot.anchoredPosition = new Vector2(200, -400);
+        sdk.Ready.Add("feed");
+        host.Step(1f);
+
+        Assert.Equal(["feed", 150, 50, 100, 200, 1], Values("openYsAd", 6));
+    }
+
+    [Fact]
+    public void A_rectangle_destroyed_during_the_wait_opens_nothing_and_frees_the_position()
+    {
+        RectTransform slot = ui.FromTopLeft(20, 40, 300, 100);
+        ads.OpenYsAdWhenReady(slot, "feed");
+        EngineObject.Destroy(slot.gameObject);
+        host.Step(1f);
+        sdk.Ready.Add("feed");
+        host.Step(1f);
+
+        Assert.Empty(sdk.Java.CallsTo("openYsAd"));
+        Assert.Empty(ads.ysEnumDics);
+        Assert.Contains("OpenYsAdWhenReady: the rectangle reserved for feed is gone; the ad is not opened", sdk.Lines("ADManger"));
+    }
 }
