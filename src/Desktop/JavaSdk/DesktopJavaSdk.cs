@@ -3,6 +3,7 @@ using Desktop.JavaSdk.Answers;
 using Desktop.JavaSdk.Overlays;
 using Desktop.Settings;
 using Engine.Java;
+using Ro;
 
 namespace Desktop.JavaSdk;
 
@@ -14,7 +15,6 @@ namespace Desktop.JavaSdk;
 /// </summary>
 public sealed class DesktopJavaSdk : DeclaredJavaRuntime
 {
-    public const string BridgeClassName = "com.kestrel.game.AndroidBridge";
     public const string ActivityClassName = "com.kestrel.game.GameActivity";
 
     /// <param name="overlays">What the SDK shows over the game; the window draws them (headless, nothing does).</param>
@@ -29,7 +29,7 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         table.WithOverrides(settings.Answers);
         Answers = new SdkAnswers(table, Scheduler, Clock);
 
-        JavaClassDeclaration bridge = DeclareClass(BridgeClassName);
+        JavaClassDeclaration bridge = DeclareClass(AndroidBridge.BridgeClassName);
         IdentityMethods.Declare(bridge, settings);
         new StreamingAssetFiles(streamingAssetsFolder).Declare(bridge);
         Log = new SdkLogMethods();
