@@ -63,7 +63,7 @@ public class SampleSceneTests
     [Fact]
     public void Watch_an_ad_shows_the_reward_the_native_slot_gets_its_ad_and_the_sound_line_follows_the_ad()
     {
-        const string Bridge = "com.kestrel.game.AndroidBridge";
+        const string Bridge = Ro.AndroidBridge.BridgeClassName;
         using var boot = new BootFixture();
         boot.Build();
         boot.Start();

@@ -7,7 +7,7 @@ namespace Shell.Tests.Sdk;
 /// <summary>The safe rectangle and the safe-area check, on a 1080 x 1920 canvas shown on 540 x 960 pixels.</summary>
 public sealed class SafeAreaTests
 {
-    private const string Bridge = "com.kestrel.game.AndroidBridge";
+    private const string Bridge = AndroidBridge.BridgeClassName;
     private readonly TestHost host = new();
     private string safeRect = "";
     private readonly RecordingJavaRuntime java;

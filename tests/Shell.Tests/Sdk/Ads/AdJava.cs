@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Testing;
+using Ro;
 
 namespace Shell.Tests.Sdk.Ads;
 
@@ -9,7 +10,7 @@ namespace Shell.Tests.Sdk.Ads;
 /// </summary>
 internal sealed class AdJava
 {
-    public const string Bridge = "com.kestrel.game.AndroidBridge";
+    public const string Bridge = AndroidBridge.BridgeClassName;
     private const string Text = "Ljava/lang/String;";
 
     public AdJava()
