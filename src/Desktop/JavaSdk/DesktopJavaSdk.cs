@@ -1,3 +1,4 @@
+using Desktop.JavaSdk.Ads;
 using Desktop.JavaSdk.Answers;
 using Desktop.JavaSdk.Overlays;
 using Desktop.JavaSdk.Reward;
@@ -40,8 +41,14 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         Social = new SocialMethods(settings.Social, Overlays, Scheduler, Answers);
         Social.Declare(bridge);
         RewardMethods.Declare(bridge, Answers);
+        SafeAreaMethods.Declare(bridge, settings);
+        Ads = new AdMethods(settings.Ads, Overlays, Scheduler);
+        Ads.Declare(bridge);
         DeclareCurrentActivity(ActivityClassName);
     }
+
+    /// <summary>The SDK's ad positions and what they show now.</summary>
+    public AdMethods Ads { get; }
 
     /// <summary>The SDK's own log switches, as the game last set them.</summary>
     public SdkLogMethods Log { get; }

@@ -21,6 +21,7 @@ public static class SettingsFile
         ["manifest_public_key"] = (s, v) => s.ManifestPublicKeyPem = v.IsNull ? null : SettingValues.PublicKeyPem(v.Source, v.String(), v.Folder),
         ["answers"] = (s, v) => s.Answers = AnswerSettings.Parse(v.Node, v.Source),
         ["social"] = (s, v) => s.Social = SocialSettings.Parse(v.Node, v.Source),
+        ["ads"] = (s, v) => AdSettingsReader.ApplyTo(s.Ads, v.Node, v.Source),
     };
 
     private static readonly Dictionary<string, Action<SdkIdentity, Reader>> SdkKeys = new()
@@ -51,6 +52,7 @@ public static class SettingsFile
         ["auth_state"] = (s, v) => s.AuthState = v.Int(),
         ["redeem_enable"] = (s, v) => s.RedeemEnable = v.Bool(),
         ["has_cutout"] = (s, v) => s.HasCutout = v.Bool(),
+        ["safe_rect"] = (s, v) => s.SafeRect = SafeRectSetting.Parse(v.Node, v.Source),
         ["permissions_granted"] = (s, v) => s.PermissionsGranted = v.Bool(),
         ["modules"] = (s, v) => s.Modules = v.StringList(),
         ["custom_switches"] = (s, v) => s.CustomSwitches = v.StringMap(),

@@ -38,6 +38,8 @@ public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrame
         }
         // Escape belongs to the game; only closing the window ends the program.
         SetExitKey(KeyboardKey.Null);
+        // From now on a player answers the SDK's overlays (closes ads, presses their buttons).
+        overlays.Interactive = true;
         int rate = GetMonitorRefreshRate(GetCurrentMonitor());
         SetTargetFPS(rate > 0 ? rate : FallbackRate);
 
@@ -64,6 +66,7 @@ public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrame
                 if (overlaysTookMouse) UIInput.SetMouse(-1, -1, false);
                 else UIInput.SetMouse(mouse.X, mouse.Y, IsMouseButtonDown(MouseButton.Left));
                 FrameLoop.Step(GetFrameTime());
+                WindowAudio.Apply();
 
                 BeginDrawing();
                 ClearBackground(Raylib_cs.Color.Black);

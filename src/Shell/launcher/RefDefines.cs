@@ -58,6 +58,7 @@ public class RefDefines : MonoBehaviour
     private PvpManager? pvpManager;
     private HbGroupManager? hbGroupManager;
     private CashManager? cashManager;
+    private ADManager? adManager;
 
     public static void SortT<T>(List<T> list, Comparison<T> comparison) => list.Sort(comparison);
 
