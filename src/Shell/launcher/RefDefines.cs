@@ -52,6 +52,8 @@ public class RefDefines : MonoBehaviour
 
     // SDK facades.
     private CoreManager? coreManager;
+    private TjManager? tjManager;
+    private Action<CDKeyState, string, string>? cdKeyCallback;
 
     public static void SortT<T>(List<T> list, Comparison<T> comparison) => list.Sort(comparison);
 
