@@ -1,4 +1,6 @@
+using Desktop.JavaSdk.Analytics;
 using Desktop.JavaSdk.Answers;
+using Desktop.JavaSdk.Core;
 using Desktop.JavaSdk.Overlays;
 using Desktop.Settings;
 using Engine.Java;
@@ -25,6 +27,7 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         Scheduler = new SdkScheduler();
         var table = new AnswerTable();
         // Each SDK area adds its default answers here, before the settings' answers are laid over them.
+        table.WithDefaults(CoreAnswers.Defaults);
         table.WithOverrides(settings.Answers);
         Answers = new SdkAnswers(table, Scheduler, Clock);
 
@@ -33,6 +36,8 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         new StreamingAssetFiles(streamingAssetsFolder).Declare(bridge);
         Log = new SdkLogMethods();
         Log.Declare(bridge);
+        new CoreMethods(Answers, new CorePages(Overlays, Scheduler), settings).Declare(bridge);
+        new AnalyticsMethods(new AnalyticsLog(Path.Combine(settings.DataDir, AnalyticsLog.RelativePath), Clock)).Declare(bridge);
         DeclareCurrentActivity(ActivityClassName);
     }
 
