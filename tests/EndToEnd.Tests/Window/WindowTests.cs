@@ -67,4 +67,22 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(20)));
         Assert.Contains("[info] The window was closed.", program.Lines);
     }
+
+    [WindowFact]
+    public void A_click_on_Redeem_code_redeems_the_default_valid_code_and_shows_its_state()
+    {
+        Directory.CreateDirectory(folder);
+        using var display = new VirtualDisplay();
+        using var program = new WindowedProgram(display, ["--data-dir", Path.Combine(folder, "data")]);
+        program.WaitForLine(l => l.StartsWith("[info] Townwright is running: device ", StringComparison.Ordinal), "line saying the game runs", BootLimit);
+
+        // The Redeem code button: 260 x 64, 40 pixels from the right edge and 220 from the top.
+        display.XDoTool("mousemove", "--sync", (1280 - 40 - 130).ToString(), (220 + 32).ToString(),
+            "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+
+        program.WaitForLine(l => l == "[info] Redeem code TOWN2026: Success (200)", "the redeem answer", ClickLimit);
+        string[] windows = display.XDoTool("search", "--name", "^Townwright$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        WindowCloser.RequestClose(display.Name, ulong.Parse(windows[0]));
+        Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(20)));
+    }
 }
