@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Engine;
 
 namespace Ro;
@@ -174,14 +175,13 @@ public partial class CoreManager
 
     private void RegisterOnly(string action, ReportUserDataCallback callFun) => Enqueue(reportUserDataCallback, action, callFun);
 
-    /// <summary>Whether a text parses as JSON; an empty text counts as JSON.</summary>
+    /// <summary>Whether a text is a JSON object, as the tool facade's IsJson decides; an empty text counts as JSON.</summary>
     private static bool IsJson(string text)
     {
         if (string.IsNullOrEmpty(text)) return true;
         try
         {
-            JsonUtility.Parse(text);
-            return true;
+            return JsonUtility.Parse(text) is JsonObject;
         }
         catch (JsonException)
         {

@@ -1,6 +1,6 @@
 namespace Ro;
 
-/// <summary>A points order list as the SDK sends it ("ordertList").</summary>
+/// <summary>A list of orders as the core facade's points answers carry it ("ordertList").</summary>
 public class Order
 {
     public List<OrdertListItem> ordertList { get; set; } = new();

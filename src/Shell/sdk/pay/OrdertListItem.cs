@@ -1,6 +1,6 @@
 namespace Ro;
 
-/// <summary>One order of a points order list.</summary>
+/// <summary>One order of an <see cref="Order"/> list.</summary>
 public class OrdertListItem
 {
     public string kbOrderId { get; set; } = "";

@@ -1,6 +1,6 @@
 namespace Ro;
 
-/// <summary>The SDK's answer to a points report: "ret" (a decimal code) and "msg".</summary>
+/// <summary>The answer to a points report: a return code and a message.</summary>
 public class ReportInfo
 {
     public string msg { get; set; } = "";

@@ -40,7 +40,7 @@ public class TjManagerTests
         R("charge result", t => t.TJChargeResult("T1"), "TJChargeResult", $"({S})V", "T1"),
         R("pay on account", t => t.TjPayOnAccount("T1"), "TJChargeResult", $"({S})V", "T1"),
         R("pay charge", t => t.TjPayCharge("O1", 1, 0), "TJPayCharge", $"({S}II)V", "O1", 1, 0),
-        R("pay charge record", t => t.TjPayCharge(new PayChargeParam { level_id = "3", order_id = "O1", is_replenish = null }), "TJPayCharge", $"({S})V",
+        R("pay charge record", t => t.TjPayCharge(new PayChargeParam { level_id = "3", order_id = "O1", is_replenish = null! }), "TJPayCharge", $"({S})V",
             "{\"level_id\":\"3\",\"gift_id\":\"\",\"gift_price\":\"\",\"token_type\":\"\",\"charge_money\":\"\",\"pay_channel\":\"\",\"payment_status\":\"\",\"order_id\":\"O1\",\"order_timestamp\":\"\",\"is_replenish\":null}"),
         R("level id", t => t.SetTjLevelId("L7"), "setTjParameter", $"({S})V", "{\"level_id\":\"L7\"}"),
         R("activity progress", t => t.SetTjActivityProgress("[1,2]"), "setTjParameter", $"({S})V", "{\"activities\":[1,2]}"),
