@@ -2,8 +2,11 @@ using Desktop.JavaSdk.Analytics;
 using Desktop.JavaSdk.Answers;
 using Desktop.JavaSdk.Core;
 using Desktop.JavaSdk.Overlays;
+using Desktop.JavaSdk.Reward;
+using Desktop.JavaSdk.Social;
 using Desktop.Settings;
 using Engine.Java;
+using Ro;
 
 namespace Desktop.JavaSdk;
 
@@ -15,7 +18,6 @@ namespace Desktop.JavaSdk;
 /// </summary>
 public sealed class DesktopJavaSdk : DeclaredJavaRuntime
 {
-    public const string BridgeClassName = "com.kestrel.game.AndroidBridge";
     public const string ActivityClassName = "com.kestrel.game.GameActivity";
 
     /// <param name="overlays">What the SDK shows over the game; the window draws them (headless, nothing does).</param>
@@ -28,16 +30,21 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         var table = new AnswerTable();
         // Each SDK area adds its default answers here, before the settings' answers are laid over them.
         table.WithDefaults(CoreAnswers.Defaults);
+        table.WithDefaults(SocialMethods.DefaultAnswers);
+        table.WithDefaults(RewardAnswers.DefaultAnswers);
         table.WithOverrides(settings.Answers);
         Answers = new SdkAnswers(table, Scheduler, Clock);
 
-        JavaClassDeclaration bridge = DeclareClass(BridgeClassName);
+        JavaClassDeclaration bridge = DeclareClass(AndroidBridge.BridgeClassName);
         IdentityMethods.Declare(bridge, settings);
         new StreamingAssetFiles(streamingAssetsFolder).Declare(bridge);
         Log = new SdkLogMethods();
         Log.Declare(bridge);
         new CoreMethods(Answers, new CorePages(Overlays, Scheduler), settings).Declare(bridge);
         new AnalyticsMethods(new AnalyticsLog(Path.Combine(settings.DataDir, AnalyticsLog.RelativePath), Clock)).Declare(bridge);
+        Social = new SocialMethods(settings.Social, Overlays, Scheduler, Answers);
+        Social.Declare(bridge);
+        RewardMethods.Declare(bridge, Answers);
         DeclareCurrentActivity(ActivityClassName);
     }
 
@@ -54,4 +61,7 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
     public SdkAnswers Answers { get; }
 
     public Func<DateTimeOffset> Clock { get; }
+
+    /// <summary>Login, profile, share and customer service, with the account of the last login.</summary>
+    public SocialMethods Social { get; }
 }

@@ -25,6 +25,9 @@ public sealed class DesktopSettings
     /// <summary>The settings file's "answers": per Java method, what the desktop SDK answers instead of its default.</summary>
     public Dictionary<string, MethodAnswer> Answers { get; set; } = new(StringComparer.Ordinal);
 
+    /// <summary>The settings file's "social": how the login and share dialogs are answered, and the account offered.</summary>
+    public SocialSettings Social { get; set; } = new();
+
     /// <summary>The user's data folder for the application, for example ~/.local/share/Townwright.</summary>
     public static string DefaultDataDir()
     {

@@ -54,6 +54,12 @@ public class RefDefines : MonoBehaviour
     private CoreManager? coreManager;
     private TjManager? tjManager;
     private Action<CDKeyState, string, string>? cdKeyCallback;
+    private SocialManager? socialManager;
+    private NetCashManager? netCashManager;
+    private InviteManager? inviteManager;
+    private PvpManager? pvpManager;
+    private HbGroupManager? hbGroupManager;
+    private CashManager? cashManager;
 
     public static void SortT<T>(List<T> list, Comparison<T> comparison) => list.Sort(comparison);
 

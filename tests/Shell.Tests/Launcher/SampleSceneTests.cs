@@ -39,7 +39,6 @@ public class SampleSceneTests
     [Theory]
     [InlineData("BuyButton", "Buy", "PayManager")]
     [InlineData("AdButton", "Watch an ad", "ADManager")]
-    [InlineData("LoginButton", "Log in", "SocialManager")]
     public void A_feature_button_without_its_facade_says_so_when_clicked(string button, string feature, string facade)
     {
         using var boot = new BootFixture();
@@ -59,6 +58,45 @@ public class SampleSceneTests
         string expected = $"{feature} is not available yet in this build: the shell has no {facade}.";
         Assert.Equal(expected, TextOf("Status"));
         Assert.Contains("Button " + feature + " clicked. " + expected, boot.Log.Messages);
+    }
+
+    [Fact]
+    public void Log_in_logs_in_and_shows_the_nickname_of_the_profile()
+    {
+        using var boot = new BootFixture();
+        boot.Build();
+        boot.BootToScene();
+        const string bridge = "com.kestrel.game.AndroidBridge";
+        boot.Java
+            .Static(bridge, "isExistModule", "(Ljava/lang/String;)Z", args => (string?)args[0] == "com.kestrel.social:huawei")
+            .Static(bridge, "login", "(I)V", args =>
+            {
+                JavaMessages.Send("SocialManager", "LoginCallBack", "true");
+                return null;
+            })
+            .Static(bridge, "getUserInfo", "(I)V", args =>
+            {
+                JavaMessages.Send("SocialManager", "GetUserInfoCallBack", "{\"nickname\":\"小明\",\"openid\":\"o-1\"}#true");
+                return null;
+            });
+        boot.Host.Step();
+
+        Click(ItemOf("LoginButton").Rect, boot);
+        boot.Host.RunUntil(() => TextOf("Status") != "Logging in...", "the login to finish", maxFrames: 10);
+
+        Assert.Equal("Logged in as 小明", TextOf("Status"));
+        Assert.Equal("小明", TextOf("LoginButton/Note"));
+        Assert.Equal(10, boot.Java.CallsTo("login").Single().Values[0]);
+        Assert.Equal(10, boot.Java.CallsTo("getUserInfo").Single().Values[0]);
+    }
+
+    private static void Click(Rect rect, BootFixture boot)
+    {
+        float x = rect.x + rect.width / 2, y = rect.y + rect.height / 2;
+        UIInput.SetMouse(x, y, true);
+        boot.Host.Step();
+        UIInput.SetMouse(x, y, false);
+        boot.Host.Step();
     }
 
     private static string TextOf(string path)

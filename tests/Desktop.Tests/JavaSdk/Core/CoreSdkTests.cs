@@ -188,7 +188,7 @@ public sealed class CoreSdkTests : IDisposable
     [Fact]
     public void A_call_with_other_argument_types_fails_as_a_missing_method()
     {
-        using var bridge = new JavaClass(DesktopJavaSdk.BridgeClassName);
+        using var bridge = new JavaClass(AndroidBridge.BridgeClassName);
 
         var error = Assert.Throws<JavaException>(() => bridge.CallStatic("useCDKey", 5));
         Assert.Contains("no static method \"useCDKey\"", error.Message);
