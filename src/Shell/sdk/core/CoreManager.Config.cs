@@ -71,6 +71,8 @@ public partial class CoreManager
             if (text.Length < 5) return options;
             text = text.Replace("\"", "");
             Log(Tag, "GetLaunchOption option 2: " + text);
+            // A text of quotes alone has no braces left to drop.
+            if (text.Length < 2) return options;
             foreach (string piece in text.Substring(1, text.Length - 2).Split(','))
             {
                 string[] parts = piece.Split(':');

@@ -177,6 +177,7 @@ public class CoreAnswerTests
     [InlineData("", 0)]
     [InlineData("{}", 0)]
     [InlineData("{a}", 0)]
+    [InlineData("\"\"\"\"\"\"", 0)]
     [InlineData("{\"from\":\"push\",\"id\":\"7\"}", 2)]
     [InlineData("{\"url\":\"https://x.test/a\"}", 1)]
     [InlineData("{\"a\":\"1\",\"b\",\"c\":\"3\"}", 2)]
@@ -188,6 +189,7 @@ public class CoreAnswerTests
         Dictionary<string, string> options = core.GetLaunchOption();
 
         Assert.Equal(count, options.Count);
+        Assert.Empty(log.At(LogType.Error));
         if (text.Contains("push")) Assert.Equal(("push", "7"), (options["from"], options["id"]));
         if (text.Contains("x.test")) Assert.Equal("https", options["url"]);
         if (text.Contains("\"a\":\"2\"")) Assert.Equal("2", options["a"]);
