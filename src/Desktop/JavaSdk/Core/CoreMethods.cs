@@ -60,12 +60,13 @@ internal sealed class CoreMethods(SdkAnswers answers, CorePages pages, DesktopSe
             answers.Answer(method, a);
             return null;
         });
-        bridge
-            .StaticMethod("wordFilter", $"({S}){S}", a => a[0] as string ?? "")
-            .StaticMethod("getQuestionResState", "()I", _ => 2)
-            .StaticMethod("getSurveyResState", "()I", _ => 2)
-            .StaticMethod("getUpdateInfo", $"(){S}", _ => UpdateInfo())
-            .StaticMethod("getLaunchOption", $"(){S}", _ => "{\"launch_from\":\"desktop\",\"channel\":\"" + settings.Sdk.Channel + "\"}");
+        // Getters; an answer-table entry for one also sends its messages (for example an
+        // ApkUpdateCallBack after "getUpdateInfo", as an SDK that pushes update information would).
+        answers.Declare(bridge, "wordFilter", $"({S}){S}", a => a[0] as string ?? "");
+        answers.Declare(bridge, "getQuestionResState", "()I", _ => 2);
+        answers.Declare(bridge, "getSurveyResState", "()I", _ => 2);
+        answers.Declare(bridge, "getUpdateInfo", $"(){S}", _ => UpdateInfo());
+        answers.Declare(bridge, "getLaunchOption", $"(){S}", _ => "{\"launch_from\":\"desktop\",\"channel\":\"" + settings.Sdk.Channel + "\"}");
     }
 
     /// <summary>Requests that expect an answer, with the signatures the core facade calls them with.</summary>

@@ -155,6 +155,23 @@ public sealed class CoreSdkTests : IDisposable
     }
 
     [Fact]
+    public void An_answer_given_to_a_getter_sends_a_message_the_SDK_would_send_on_its_own()
+    {
+        settings.Answers["getUpdateInfo"] = MethodAnswer.Send(new AnswerMessage("CoreManager", "ApkUpdateCallBack",
+            "{\"flag\":\"2\",\"version\":\"2.0.0\",\"downurl\":\"https://d.test/t.apk\"}"));
+        sdk = Install();
+        CoreManager core = CoreManager.Instance!;
+        UpdateInfo? pushed = null;
+        core.SetApkUpdateInfoCallBack(info => pushed = info);
+
+        Assert.False(core.GetUpdateInfo().CanUpdate());
+        host.RunUntil(() => pushed != null, "the pushed update information");
+
+        Assert.True(pushed!.CanUpdate());
+        Assert.Equal(UpdateInfo.UpdateFlags.Optional, pushed.UpdateFlag());
+    }
+
+    [Fact]
     public void Pages_open_as_panels_with_a_close_button_and_notifications_as_toasts_that_close_themselves()
     {
         CoreManager core = CoreManager.Instance!;
