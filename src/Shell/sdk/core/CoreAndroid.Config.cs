@@ -1,5 +1,3 @@
-using Ro.Extend;
-
 namespace Ro;
 
 public partial class CoreAndroid

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Engine;
 
@@ -130,7 +131,7 @@ public partial class CoreManager
                 notice(json);
                 break;
             default:
-                if (TryDequeue(dicFunc, type.ToString(System.Globalization.CultureInfo.InvariantCulture), nameof(GetIntegralDataCallBack), out IntegralV2Callback callback))
+                if (TryDequeue(dicFunc, type.ToString(CultureInfo.InvariantCulture), nameof(GetIntegralDataCallBack), out IntegralV2Callback callback))
                     callback(json);
                 break;
         }
