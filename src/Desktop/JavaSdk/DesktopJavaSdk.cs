@@ -1,5 +1,7 @@
 using Desktop.JavaSdk.Ads;
+using Desktop.JavaSdk.Analytics;
 using Desktop.JavaSdk.Answers;
+using Desktop.JavaSdk.Core;
 using Desktop.JavaSdk.Overlays;
 using Desktop.JavaSdk.Reward;
 using Desktop.JavaSdk.Social;
@@ -28,6 +30,7 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         Scheduler = new SdkScheduler();
         var table = new AnswerTable();
         // Each SDK area adds its default answers here, before the settings' answers are laid over them.
+        table.WithDefaults(CoreAnswers.Defaults);
         table.WithDefaults(SocialMethods.DefaultAnswers);
         table.WithDefaults(RewardAnswers.DefaultAnswers);
         table.WithOverrides(settings.Answers);
@@ -38,6 +41,8 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         new StreamingAssetFiles(streamingAssetsFolder).Declare(bridge);
         Log = new SdkLogMethods();
         Log.Declare(bridge);
+        new CoreMethods(Answers, new CorePages(Overlays, Scheduler), settings).Declare(bridge);
+        new AnalyticsMethods(new AnalyticsLog(Path.Combine(settings.DataDir, AnalyticsLog.RelativePath), Clock)).Declare(bridge);
         Social = new SocialMethods(settings.Social, Overlays, Scheduler, Answers);
         Social.Declare(bridge);
         RewardMethods.Declare(bridge, Answers);

@@ -52,6 +52,8 @@ public class RefDefines : MonoBehaviour
 
     // SDK facades.
     private CoreManager? coreManager;
+    private TjManager? tjManager;
+    private Action<CDKeyState, string, string>? cdKeyCallback;
     private SocialManager? socialManager;
     private NetCashManager? netCashManager;
     private InviteManager? inviteManager;

@@ -75,6 +75,23 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_click_on_Redeem_code_redeems_the_default_valid_code_and_shows_its_state()
+    {
+        Directory.CreateDirectory(folder);
+        using var display = new VirtualDisplay();
+        using var program = new WindowedProgram(display, ["--data-dir", Path.Combine(folder, "data")]);
+        program.WaitForLine(l => l.StartsWith("[info] Townwright is running: device ", StringComparison.Ordinal), "line saying the game runs", BootLimit);
+
+        // The Redeem code button: 260 x 64, 40 pixels from the right edge and 220 from the top.
+        Click(display, 1280 - 40 - 130, 220 + 32);
+
+        program.WaitForLine(l => l == "[info] Redeem code TOWN2026: Success (200)", "the redeem answer", ClickLimit);
+        string[] windows = display.XDoTool("search", "--name", "^Townwright$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        WindowCloser.RequestClose(display.Name, ulong.Parse(windows[0]));
+        Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(20)));
+    }
+
+    [WindowFact]
     public void A_click_on_Log_in_opens_the_login_dialog_and_a_click_on_its_Log_in_shows_the_nickname()
     {
         string shot = Path.Combine(folder, "login.png");
