@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Text;
 using Engine;
 
@@ -6,9 +7,15 @@ namespace Shell;
 
 // The code update: fetch the manifest, refresh stale code and metadata files by MD5, and read
 // their images (in the background, see ImageReads). A file is used only when its MD5 matches the
-// manifest's hash.
+// manifest's hash; a downloaded file replaces the installed one only once it has been verified.
 public partial class Loading
 {
+    /// <summary>Folder under "down" where downloads are written before they are verified and renamed into place.</summary>
+    internal const string PartsFolder = "parts";
+
+    /// <summary>Highest manifest build accepted so far, under "down"; only kept while a manifest key is configured.</summary>
+    internal const string BuildRecordName = "manifest_build.txt";
+
     private IEnumerator updateDlls()
     {
         BootProgress.Enter(BootStep.Code, "hot_files.json");
@@ -18,9 +25,13 @@ public partial class Loading
         yield return StartCoroutine(GetWebText(manifestUrl, text =>
         {
             manifestText = text;
-            if (JsonUtility.TryFromJson(text, out GameDllConfig parsed)) manifest = parsed;
+            string? problem = ManifestCheck.Read(text, out GameDllConfig? parsed);
+            if (problem != null) stopReason = problem;
+            else if (parsed != null) manifest = parsed;
         }));
+        if (stopReason != null) yield break;
 
+        string buildRecord = Application.persistentDataPath + "/down/" + BuildRecordName;
         if (LauncherSettings.ManifestPublicKeyPem != null && manifest.dlls.Count + manifest.aots.Count > 0)
         {
             string? signature = null;
@@ -28,6 +39,12 @@ public partial class Loading
             if (!ManifestSignature.Verify(Encoding.UTF8.GetBytes(manifestText!), signature, LauncherSettings.ManifestPublicKeyPem))
             {
                 stopReason = "hot_files.json has no valid signature in hot_files.json.sig, so its code is not trusted and nothing is loaded";
+                yield break;
+            }
+            long accepted = ReadBuild(buildRecord);
+            if (manifest.build < accepted)
+            {
+                stopReason = $"hot_files.json is build {manifest.build}, older than build {accepted} already installed, so it is refused and the installed code is kept";
                 yield break;
             }
         }
@@ -40,6 +57,33 @@ public partial class Loading
             yield return StartCoroutine(UpdateFiles(manifest.aots, "/HotUpdate/AOTs/", manifest.zip, aots, counter, reads));
         yield return new WaitUntil(() => reads.AllDone);
         stopReason ??= reads.Collect();
+
+        if (stopReason == null && LauncherSettings.ManifestPublicKeyPem != null && total > 0 && manifest.build > ReadBuild(buildRecord))
+        {
+            try
+            {
+                DataFolder.PrepareFolderOf(buildRecord);
+                DataFolder.WriteText(buildRecord, manifest.build.ToString(CultureInfo.InvariantCulture));
+                WriteSteps.Done("manifest build recorded");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning($"the accepted manifest build cannot be recorded in {buildRecord}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>The build number recorded in the file, 0 when there is none.</summary>
+    private static long ReadBuild(string path)
+    {
+        try
+        {
+            return File.Exists(path) && long.TryParse(File.ReadAllText(path).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out long build) ? build : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
     }
 
     private sealed class FileCounter(int total)
@@ -54,11 +98,12 @@ public partial class Loading
     private IEnumerator UpdateFiles(List<HotFileInfo> entries, string folder, bool zip, OrderedDictionary<string, byte[]> images,
         FileCounter counter, ImageReads reads)
     {
+        LauncherLimits limits = LauncherSettings.Limits;
         foreach (HotFileInfo entry in entries)
         {
             if (!PlainFileName.IsValid(entry.file))
             {
-                stopReason = $"hot_files.json names '{entry.file}', which is not a plain file name";
+                stopReason = $"hot_files.json names '{Shown(PlainFileName.Printable(entry.file))}', which is not a plain file name";
                 yield break;
             }
             string localFile = Application.persistentDataPath + "/HotUpdate/" + entry.file;
@@ -68,28 +113,62 @@ public partial class Loading
             Task? unfinished = reads.Unfinished(localFile);
             if (unfinished != null) yield return new WaitUntil(() => unfinished.IsCompleted);
 
-            string localHash = Utility.GetFileHash(localFile);
-            bool fetched = entry.hash != localHash;
-            if (fetched)
+            Task<string> hashing = Task.Run(() => Utility.GetFileHash(localFile));
+            yield return new WaitUntil(() => hashing.IsCompleted);
+            if (hashing.IsFaulted)
+            {
+                stopReason = $"{entry.file} cannot be read: {Inner(hashing).Message}";
+                yield break;
+            }
+            string localHash = hashing.Result;
+            string actualHash = localHash;
+            if (entry.hash != localHash)
             {
                 Debug.LogError("============= Need Update " + entry.file);
-                yield return StartCoroutine(GetWebFile(Consts.ResUrlBase + folder + entry.file, localFile));
+                string part = Application.persistentDataPath + "/down/" + PartsFolder + "/" + entry.file;
+                string? failure = null;
+                yield return StartCoroutine(GetWebFile(Consts.ResUrlBase + folder + entry.file, part, limits.MaxCodeImageBytes, f => failure = f));
+                if (failure != null)
+                {
+                    stopReason = $"{entry.file} could not be downloaded: {failure}";
+                    yield break;
+                }
+                hashing = Task.Run(() => Utility.GetFileHash(part));
+                yield return new WaitUntil(() => hashing.IsCompleted);
+                actualHash = hashing.IsFaulted ? "" : hashing.Result;
+                if (Md5Digest.Matches(entry.hash, actualHash))
+                {
+                    try
+                    {
+                        DataFolder.Replace(part, localFile);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        DataFolder.DeleteQuietly(part);
+                        stopReason = $"{entry.file} cannot be put in place at {localFile}: {e.Message}";
+                        yield break;
+                    }
+                    WriteSteps.Done("code file installed " + entry.file);
+                }
+                else
+                {
+                    DataFolder.DeleteQuietly(part);
+                }
             }
             else
             {
                 Debug.LogError("============= Need NOT Update " + entry.file);
             }
 
-            string actualHash = fetched ? Utility.GetFileHash(localFile) : localHash;
             if (!Md5Digest.Matches(entry.hash, actualHash))
             {
                 stopReason = string.IsNullOrWhiteSpace(entry.hash) ? $"{entry.file} has no hash in hot_files.json, so it cannot be verified and is not loaded"
                     : actualHash.Length == 0 ? $"{entry.file} could not be downloaded"
-                    : $"{entry.file} has MD5 {actualHash}, not the {entry.hash.Trim()} of hot_files.json, so it is not loaded";
+                    : $"{entry.file} has MD5 {actualHash}, not the {Shown(entry.hash.Trim())} of hot_files.json, so it is not loaded";
                 yield break;
             }
 
-            reads.Start(images, entry.file, localFile, zip);
+            reads.Start(images, entry.file, localFile, zip, limits.MaxCodeImageBytes, entry.size);
             counter.Done++;
             counter.Bytes += new FileInfo(localFile).Length;
             BootProgress.CodeFiles(counter.Done, counter.Total, counter.Bytes, $"{entry.file} ({counter.Done} of {counter.Total})");
