@@ -1,0 +1,122 @@
+using System.IO.Compression;
+using Shell.Tests.Launcher;
+
+namespace Shell.Tests.Resilience;
+
+/// <summary>With a manifest key configured the catalog is as trusted as the code, and no older signed build replaces a newer one.</summary>
+public class SignedUpdateTests
+{
+    private static (string PublicKey, string PrivateKeyFile) Sign(BootFixture boot)
+    {
+        var (privatePem, publicPem) = ManifestSignature.CreateKeyPair();
+        string keyFile = Path.Combine(boot.TreePath, "..", "signing.pem");
+        File.WriteAllText(keyFile, privatePem);
+        boot.Options.SigningKeyPath = keyFile;
+        return (publicPem, keyFile);
+    }
+
+    private static BootStep BootWithKey(BootFixture boot, string publicKey)
+    {
+        boot.Start();
+        LauncherSettings.ManifestPublicKeyPem = publicKey;
+        return boot.RunBoot();
+    }
+
+    /// <summary>
+    /// Serves a catalog whose first scene also holds the boot component, as an attacker on the path
+    /// might, with a matching catalog_hash.txt but the old signature.
+    /// </summary>
+    private static void TamperWithCatalog(BootFixture boot)
+    {
+        string archive = Path.Combine(boot.BasePath, "catalog.zip");
+        using (ZipArchive zip = ZipFile.Open(archive, ZipArchiveMode.Update))
+        {
+            zip.GetEntry("Scenes/Init.scene")!.Delete();
+            using var writer = new StreamWriter(zip.CreateEntry("Scenes/Init.scene").Open());
+            writer.Write("""{ "objects": [ { "name": "Again", "parent": null, "active": true, "components": [ { "type": "Shell.Loading, Shell", "fields": {} } ] } ] }""");
+        }
+        File.WriteAllText(Path.Combine(boot.BasePath, "catalog_hash.txt"), Utility.GetFileHash(archive));
+    }
+
+    [Fact]
+    public void A_signed_tree_installs_its_catalog_and_boots()
+    {
+        using var boot = new BootFixture();
+        var (publicKey, _) = Sign(boot);
+        boot.Build();
+
+        Assert.Equal(BootStep.SceneRunning, BootWithKey(boot, publicKey));
+        Assert.True(boot.GameIsRunning());
+    }
+
+    [Fact]
+    public void A_catalog_whose_hash_is_not_signed_is_refused_and_the_installed_one_kept()
+    {
+        using var boot = new BootFixture();
+        var (publicKey, _) = Sign(boot);
+        boot.Build();
+        Assert.Equal(BootStep.SceneRunning, BootWithKey(boot, publicKey));
+        string installedScene = File.ReadAllText(Path.Combine(boot.DataPath, "aa", "Scenes", "Init.scene"));
+
+        TamperWithCatalog(boot);
+        Assert.Equal(BootStep.SceneRunning, BootWithKey(boot, publicKey));
+
+        Assert.Contains(boot.Log.Messages, m => m.StartsWith("catalog_hash.txt has no valid signature"));
+        Assert.DoesNotContain("/Emberholm/app_res_aa/4.4/0/catalog.zip", boot.Server.Requests);
+        Assert.Equal(installedScene, File.ReadAllText(Path.Combine(boot.DataPath, "aa", "Scenes", "Init.scene")));
+        Assert.True(boot.GameIsRunning());
+    }
+
+    [Fact]
+    public void A_first_start_with_an_unsigned_catalog_stops_with_the_reason()
+    {
+        using var boot = new BootFixture();
+        var (publicKey, _) = Sign(boot);
+        boot.Build();
+        TamperWithCatalog(boot);
+
+        Assert.Equal(BootStep.Failed, BootWithKey(boot, publicKey));
+
+        Assert.StartsWith("catalog_hash.txt has no valid signature", BootProgress.FailureReason);
+        Assert.False(Directory.Exists(Path.Combine(boot.DataPath, "aa")));
+    }
+
+    [Fact]
+    public void An_older_signed_manifest_replayed_after_a_newer_one_is_refused_and_the_installed_code_kept()
+    {
+        using var boot = new BootFixture();
+        var (publicKey, _) = Sign(boot);
+        boot.Build();
+        string hotUpdate = Path.Combine(boot.BasePath, "HotUpdate");
+        string oldTree = Path.Combine(boot.TreePath, "..", "old-hot-update");
+        CopyFolder(hotUpdate, oldTree);
+        Assert.Equal(BootStep.SceneRunning, BootWithKey(boot, publicKey));
+
+        // Build 2, with other code, is installed.
+        byte[] game = File.ReadAllBytes(BootFixture.Fixture("TownwrightAssembly.dll"));
+        boot.Options.Dlls[0] = boot.CopyOf(BootFixture.Fixture("TownwrightAssembly.dll"), Path.Combine("v2", "TownwrightAssembly.dll"));
+        File.WriteAllBytes(boot.Options.Dlls[0], [.. game, 0, 0]);
+        boot.Build();
+        Assert.Equal(BootStep.SceneRunning, BootWithKey(boot, publicKey));
+        byte[] installed = File.ReadAllBytes(Path.Combine(boot.DataPath, "HotUpdate", "TownwrightAssembly.dll"));
+
+        // The signed build 1 is served again.
+        Directory.Delete(hotUpdate, recursive: true);
+        CopyFolder(oldTree, hotUpdate);
+        Assert.Equal(BootStep.Failed, BootWithKey(boot, publicKey));
+
+        Assert.Equal("hot_files.json is build 1, older than build 2 already installed, so it is refused and the installed code is kept", BootProgress.FailureReason);
+        Assert.Equal(installed, File.ReadAllBytes(Path.Combine(boot.DataPath, "HotUpdate", "TownwrightAssembly.dll")));
+        Assert.DoesNotContain(boot.Server.Requests, r => r.Contains("/Codes/"));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}
