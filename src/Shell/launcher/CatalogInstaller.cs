@@ -155,7 +155,7 @@ internal static class CatalogInstaller
     private static void CheckEntrySize(string name, long length, long compressed, LauncherLimits limits)
     {
         if (length > limits.MaxCatalogFileBytes)
-            throw new InvalidDataException($"the catalog entry {name} has {length} bytes, more than the catalog file limit of {limits.MaxCatalogFileBytes}");
+            throw new InvalidDataException($"the catalog entry {name} has {length} bytes, more than the catalog file limit of {limits.MaxCatalogFileBytes} bytes");
         if (length > RatioCheckedFrom && length > (long)limits.MaxCompressionRatio * Math.Max(1, compressed))
             throw new InvalidDataException($"the catalog entry {name} expands {length / Math.Max(1, compressed)} times, more than the compression ratio limit of {limits.MaxCompressionRatio}");
     }

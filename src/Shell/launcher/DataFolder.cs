@@ -49,6 +49,7 @@ internal static class DataFolder
     public static void WriteText(string path, string text)
     {
         string temp = path + ".tmp";
+        PrepareFolderOf(path);
         File.WriteAllText(temp, text);
         Replace(temp, path);
     }

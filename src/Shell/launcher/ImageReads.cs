@@ -25,10 +25,11 @@ internal sealed class ImageReads
     {
         // The entry takes its place now; its image arrives when the read is collected.
         images[file] = Array.Empty<byte>();
-        long limit = expectedSize > 0 ? Math.Min(maxBytes, expectedSize) : maxBytes;
         Task<byte[]> read = Task.Run(() =>
         {
-            byte[] image = zip ? Utility.UnZipFile(localFile, limit) ?? throw new FileNotFoundException("the file is gone", localFile) : ReadPlain(localFile, limit);
+            byte[] image = zip
+                ? Utility.UnZipFile(localFile, maxBytes) ?? throw new FileNotFoundException("the file is gone", localFile)
+                : ReadPlain(localFile, maxBytes);
             if (expectedSize > 0 && image.Length != expectedSize)
                 throw new InvalidDataException($"the image has {image.Length} bytes, not the {expectedSize} of hot_files.json");
             return image;
