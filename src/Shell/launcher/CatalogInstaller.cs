@@ -30,7 +30,7 @@ internal static class CatalogInstaller
     {
         DataFolder.DeleteQuietly(StagingOf(folder));
         DataFolder.DeleteQuietly(AsideOf(folder));
-        string hash = Utility.GetFileHash(archive);
+        string hash = DataFolder.Hash(archive);
         CatalogRecord? record = ReadRecord(recordPath);
         if (record == null) return new Status(hash, "no record of an installed catalog");
         if (record.hash != hash) return new Status(hash, hash.Length == 0 ? "the catalog archive is missing" : "the installed catalog is not the one of the archive");
@@ -87,7 +87,7 @@ internal static class CatalogInstaller
     {
         try
         {
-            return File.Exists(recordPath) && JsonUtility.TryFromJson(File.ReadAllText(recordPath), out CatalogRecord record) ? record : null;
+            return File.Exists(recordPath) && !RegularFile.IsSpecial(recordPath) && JsonUtility.TryFromJson(File.ReadAllText(recordPath), out CatalogRecord record) ? record : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -54,6 +54,17 @@ internal static class DataFolder
         Replace(temp, path);
     }
 
+    /// <summary>
+    /// MD5 of a file of the data folder, "" when it is missing or is not a regular file: a FIFO or a
+    /// device is never opened, and the download that follows replaces it.
+    /// </summary>
+    public static string Hash(string path)
+    {
+        if (!RegularFile.IsSpecial(path)) return Utility.GetFileHash(path);
+        Debug.LogWarning($"{path} is not a regular file (a FIFO, a device or a socket); it is not opened, and is replaced");
+        return "";
+    }
+
     public static void DeleteQuietly(string path)
     {
         try

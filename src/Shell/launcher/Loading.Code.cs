@@ -113,7 +113,7 @@ public partial class Loading
             Task? unfinished = reads.Unfinished(localFile);
             if (unfinished != null) yield return new WaitUntil(() => unfinished.IsCompleted);
 
-            Task<string> hashing = Task.Run(() => Utility.GetFileHash(localFile));
+            Task<string> hashing = Task.Run(() => DataFolder.Hash(localFile));
             yield return new WaitUntil(() => hashing.IsCompleted);
             if (hashing.IsFaulted)
             {
