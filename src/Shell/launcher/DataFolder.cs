@@ -65,10 +65,16 @@ internal static class DataFolder
         return "";
     }
 
+    /// <summary>Deletes a file or a folder with its content; never through a link that leads out of the data folder.</summary>
     public static void DeleteQuietly(string path)
     {
         try
         {
+            if (LinkOutside(path) is { } outside)
+            {
+                Debug.LogWarning(outside);
+                return;
+            }
             if (File.Exists(path)) File.Delete(path);
             else if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
         }
