@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.IO.Compression;
 using Engine.Testing;
 
@@ -34,7 +33,7 @@ public class BombTests : IDisposable
     public void Fifty_entries_sharing_one_stream_are_refused_before_anything_is_written()
     {
         // 2 GiB claimed in all: 50 entries of 40 MiB, every one pointing at the same compressed zeros.
-        string archive = OverlappingZip(temp.File("bomb.zip"), entries: 50, entrySize: 40 * MiB);
+        string archive = Bombs.OverlappingZip(temp.File("bomb.zip"), entries: 50, entrySize: 40 * MiB);
         Assert.True(new FileInfo(archive).Length < 2 * MiB);
 
         var (error, allocated) = Install(archive);
@@ -49,7 +48,7 @@ public class BombTests : IDisposable
     [Fact]
     public void An_entry_that_holds_more_than_it_declares_stops_at_its_declared_size()
     {
-        string archive = OverlappingZip(temp.File("liar.zip"), entries: 1, entrySize: 300 * MiB, declaredSize: 1000);
+        string archive = Bombs.OverlappingZip(temp.File("liar.zip"), entries: 1, entrySize: 300 * MiB, declaredSize: 1000);
 
         var (error, allocated) = Install(archive);
 
@@ -97,19 +96,7 @@ public class BombTests : IDisposable
     public void A_gzip_bomb_stops_at_the_image_bound_with_little_memory(bool trailerTells)
     {
         // 256 MiB of zeros in about 250 KB; the lying trailer claims 100 bytes, so the size shows only while reading.
-        string bomb = temp.File("bomb.dll");
-        using (var file = File.Create(bomb))
-        using (var gzip = new GZipStream(file, CompressionLevel.Fastest))
-        {
-            byte[] zeros = new byte[MiB];
-            for (int i = 0; i < 256; i++) gzip.Write(zeros);
-        }
-        if (!trailerTells)
-        {
-            using var file = new FileStream(bomb, FileMode.Open);
-            file.Seek(-4, SeekOrigin.End);
-            file.Write(BitConverter.GetBytes(100));
-        }
+        string bomb = Bombs.Gzip(temp.File("bomb.dll"), 256 * MiB, lyingTrailer: !trailerTells);
 
         long before = GC.GetTotalAllocatedBytes(precise: true);
         var error = Record.Exception(() => Utility.UnZipFile(bomb, new LauncherLimits().MaxCodeImageBytes));
@@ -118,44 +105,5 @@ public class BombTests : IDisposable
         Assert.IsType<InvalidDataException>(error);
         Assert.Contains("expands to more than the limit of 67108864 bytes", error!.Message);
         Assert.True(allocated < PeakLimit, $"allocated {allocated / MiB} MiB");
-    }
-
-    /// <summary>
-    /// A zip whose central directory lists <paramref name="entries"/> entries that all point at one
-    /// local entry holding <paramref name="entrySize"/> compressed zeros; each declares <paramref name="declaredSize"/> (default: the real size).
-    /// </summary>
-    private static string OverlappingZip(string path, int entries, long entrySize, long? declaredSize = null)
-    {
-        byte[] data;
-        using (var compressed = new MemoryStream())
-        {
-            using (var deflate = new DeflateStream(compressed, CompressionLevel.SmallestSize, leaveOpen: true))
-            {
-                byte[] zeros = new byte[MiB];
-                for (long left = entrySize; left > 0; left -= zeros.Length) deflate.Write(zeros, 0, (int)Math.Min(left, zeros.Length));
-            }
-            data = compressed.ToArray();
-        }
-        uint crc = 0; // not checked before the size bounds
-        uint size = (uint)(declaredSize ?? entrySize);
-        using var zip = new BinaryWriter(File.Create(path));
-        byte[] name = "catalog.json"u8.ToArray();
-        zip.Write(0x04034b50u); zip.Write((ushort)20); zip.Write((ushort)0); zip.Write((ushort)8); zip.Write(0u);
-        zip.Write(crc); zip.Write((uint)data.Length); zip.Write(size); zip.Write((ushort)name.Length); zip.Write((ushort)0);
-        zip.Write(name);
-        zip.Write(data);
-        long directory = zip.BaseStream.Position;
-        for (int i = 0; i < entries; i++)
-        {
-            byte[] entryName = System.Text.Encoding.ASCII.GetBytes($"part{i}.scene");
-            zip.Write(0x02014b50u); zip.Write((ushort)20); zip.Write((ushort)20); zip.Write((ushort)0); zip.Write((ushort)8); zip.Write(0u);
-            zip.Write(crc); zip.Write((uint)data.Length); zip.Write(size); zip.Write((ushort)entryName.Length);
-            zip.Write((ushort)0); zip.Write((ushort)0); zip.Write((ushort)0); zip.Write((ushort)0); zip.Write(0u); zip.Write(0u);
-            zip.Write(entryName);
-        }
-        long directorySize = zip.BaseStream.Position - directory;
-        zip.Write(0x06054b50u); zip.Write((ushort)0); zip.Write((ushort)0); zip.Write((ushort)entries); zip.Write((ushort)entries);
-        zip.Write((uint)directorySize); zip.Write((uint)directory); zip.Write((ushort)0);
-        return path;
     }
 }
