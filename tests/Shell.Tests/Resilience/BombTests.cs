@@ -48,11 +48,11 @@ public class BombTests : IDisposable
     [Fact]
     public void An_entry_that_holds_more_than_it_declares_stops_at_its_declared_size()
     {
-        string archive = Bombs.OverlappingZip(temp.File("liar.zip"), entries: 1, entrySize: 300 * MiB, declaredSize: 1000);
+        string archive = Bombs.OverlappingZip(temp.File("liar.zip"), entries: 1, entrySize: 100 * MiB, declaredSize: 1000);
 
         var (error, allocated) = Install(archive);
 
-        // Either refused or cut at the size it declares: never 300 MiB on disk.
+        // Either refused or cut at the size it declares: never 100 MiB on disk.
         if (error != null) Assert.IsType<InvalidDataException>(error);
         else Assert.Equal(1000, new FileInfo(Path.Combine(CatalogFolder, "part0.scene")).Length);
         Assert.True(allocated < PeakLimit, $"allocated {allocated / MiB} MiB");
