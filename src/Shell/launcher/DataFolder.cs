@@ -45,14 +45,21 @@ internal static class DataFolder
         File.Move(finished, target, overwrite: true);
     }
 
-    /// <summary>Writes a small text file through a temporary name and one rename.</summary>
+    /// <summary>
+    /// Writes a small text file through a temporary file in <see cref="PartsFolder"/> (emptied at
+    /// every start, so a kill leaves nothing behind) and one rename.
+    /// </summary>
     public static void WriteText(string path, string text)
     {
-        string temp = path + ".tmp";
-        PrepareFolderOf(path);
+        string temp = Path.Combine(PartsFolder, Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        if (LinkOutside(temp) is { } outside) throw new IOException(outside);
+        PrepareFolderOf(temp);
         File.WriteAllText(temp, text);
         Replace(temp, path);
     }
+
+    /// <summary>Where downloads and new records are written before they are verified and renamed into place.</summary>
+    public static string PartsFolder => Path.Combine(Application.persistentDataPath, "down", "parts");
 
     /// <summary>
     /// MD5 of a file of the data folder, "" when it is missing or is not a regular file: a FIFO or a

@@ -19,13 +19,13 @@ public partial class Loading
         string catalogFile = localCatalogPath + "/catalog.json";
         string localCatalogZip = p + "/down/catalog.zip";
         string recordPath = p + "/down/" + CatalogRecord.FileName;
-        string partialZip = p + "/down/" + PartsFolder + "/catalog.zip";
+        string partialZip = Path.Combine(DataFolder.PartsFolder, "catalog.zip");
 
         Debug.LogError(string.Format("============= {0} exist:{1}", catalogFile, File.Exists(catalogFile)));
         // Downloads that an earlier start left unfinished go first.
         Task<CatalogInstaller.Status> check = Task.Run(() =>
         {
-            DataFolder.DeleteQuietly(p + "/down/" + PartsFolder);
+            DataFolder.DeleteQuietly(DataFolder.PartsFolder);
             return CatalogInstaller.Check(localCatalogZip, localCatalogPath, recordPath);
         });
         yield return new WaitUntil(() => check.IsCompleted);

@@ -10,9 +10,6 @@ namespace Shell;
 // manifest's hash; a downloaded file replaces the installed one only once it has been verified.
 public partial class Loading
 {
-    /// <summary>Folder under "down" where downloads are written before they are verified and renamed into place.</summary>
-    internal const string PartsFolder = "parts";
-
     /// <summary>Highest manifest build accepted so far, under "down"; only kept while a manifest key is configured.</summary>
     internal const string BuildRecordName = "manifest_build.txt";
 
@@ -125,7 +122,7 @@ public partial class Loading
             if (entry.hash != localHash)
             {
                 Debug.LogError("============= Need Update " + entry.file);
-                string part = Application.persistentDataPath + "/down/" + PartsFolder + "/" + entry.file;
+                string part = Path.Combine(DataFolder.PartsFolder, entry.file);
                 string? failure = null;
                 yield return StartCoroutine(GetWebFile(Consts.ResUrlBase + folder + entry.file, part, limits.MaxCodeImageBytes, f => failure = f));
                 if (failure != null)
