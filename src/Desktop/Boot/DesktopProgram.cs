@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Desktop.JavaSdk;
+using Desktop.JavaSdk.Overlays;
 using Desktop.Logging;
 using Desktop.Server;
 using Desktop.Settings;
@@ -24,6 +25,8 @@ public static class DesktopProgram
     /// <summary>Runs the program with the given streams, environment and program folder (where resources/ lies).</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?> environment, string programFolder)
     {
+        // The thread that runs the program runs the frame loop: the one place the main thread is claimed.
+        MainThread.Claim();
         CommandLineOptions options;
         DesktopSettings settings;
         try
@@ -79,9 +82,8 @@ public static class DesktopProgram
 
     private static int Boot(CommandLineOptions options, DesktopSettings settings, string programFolder, TextWriter stderr, ref ResourceServer? server)
     {
-        IFrameDriver driver = options.Headless
-            ? new HeadlessFrameDriver()
-            : new WindowFrameDriver(options.ScreenshotAfterScene, options.FrameStats);
+        var overlays = new SdkOverlays();
+        IFrameDriver driver = options.Headless ? new HeadlessFrameDriver() : new WindowFrameDriver(overlays, FrameObservers(options));
 
         string streaming = Path.Combine(programFolder, "StreamingAssets");
         string cache = Path.Combine(settings.DataDir, CacheFolder);
@@ -127,7 +129,7 @@ public static class DesktopProgram
         LauncherSettings.ManifestPublicKeyPem = manifestKey;
         LauncherSettings.Limits = settings.Limits;
         LauncherSettings.AllowedRedirectHosts = settings.RedirectHosts;
-        JavaRuntime.Current = new DesktopJavaSdk(settings, streaming);
+        JavaRuntime.Current = new DesktopJavaSdk(settings, streaming, overlays);
         Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");
 
         BootScene.Load();
@@ -146,7 +148,7 @@ public static class DesktopProgram
             Environment.Exit(ExitCodes.BootFailed);
         });
         BootOutcome? outcome = null;
-        driver.Run(elapsed =>
+        StopReason stopped = driver.Run(elapsed =>
         {
             if (watch == null) return true;
             outcome = watch.AfterFrame(elapsed);
@@ -154,18 +156,20 @@ public static class DesktopProgram
         }, stop.Token);
         watchdog?.Finish();
 
-        if (outcome == null && driver is WindowFrameDriver { WindowClosed: true })
+        switch (stopped)
         {
-            Debug.Log("The window was closed.");
-            return ExitCodes.Success;
+            case StopReason.WindowClosed:
+                Debug.Log("The window was closed.");
+                return ExitCodes.Success;
+            case StopReason.MeasurementDone:
+                return ExitCodes.Success;
+            case StopReason.Signal:
+                Debug.Log("Stopped by a signal.");
+                return ExitCodes.Interrupted;
+            case StopReason.WindowFailed:
+                return StartFailed(stderr, "the window could not be opened (see the drawing library's warnings above); run with --headless instead");
         }
-        if (outcome == null && driver is WindowFrameDriver { MeasurementDone: true }) return ExitCodes.Success;
-        if (outcome == null)
-        {
-            Debug.Log("Stopped by a signal.");
-            return ExitCodes.Interrupted;
-        }
-        if (outcome.Success)
+        if (outcome!.Success)
         {
             Debug.Log("The first game scene is running; exiting as --exit-when-scene asks.");
             return ExitCodes.Success;
@@ -179,6 +183,15 @@ public static class DesktopProgram
             context.Cancel = true;
             stop.Cancel();
         }
+    }
+
+    /// <summary>What looks at the window's frames: the screenshots and the frame-time measurement, when asked for.</summary>
+    private static List<IFrameObserver> FrameObservers(CommandLineOptions options)
+    {
+        var observers = new List<IFrameObserver>();
+        if (options.ScreenshotAfterScene != null) observers.Add(new SceneScreenshots(options.ScreenshotAfterScene));
+        if (options.FrameStats is int frames) observers.Add(new FrameStats(frames));
+        return observers;
     }
 
     private static int StartFailed(TextWriter stderr, string reason)

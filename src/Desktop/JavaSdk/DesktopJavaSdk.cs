@@ -1,5 +1,8 @@
+using Desktop.JavaSdk.Answers;
+using Desktop.JavaSdk.Overlays;
 using Desktop.Settings;
 using Engine.Java;
+using Ro;
 
 namespace Desktop.JavaSdk;
 
@@ -11,12 +14,21 @@ namespace Desktop.JavaSdk;
 /// </summary>
 public sealed class DesktopJavaSdk : DeclaredJavaRuntime
 {
-    public const string BridgeClassName = "com.kestrel.game.AndroidBridge";
     public const string ActivityClassName = "com.kestrel.game.GameActivity";
 
-    public DesktopJavaSdk(DesktopSettings settings, string streamingAssetsFolder)
+    /// <param name="overlays">What the SDK shows over the game; the window draws them (headless, nothing does).</param>
+    /// <param name="clock">The wall clock the SDK's answers read (server times, trade times); the system clock by default.</param>
+    public DesktopJavaSdk(DesktopSettings settings, string streamingAssetsFolder, SdkOverlays? overlays = null, Func<DateTimeOffset>? clock = null)
     {
-        JavaClassDeclaration bridge = DeclareClass(BridgeClassName);
+        Overlays = overlays ?? new SdkOverlays();
+        Clock = clock ?? (() => DateTimeOffset.UtcNow);
+        Scheduler = new SdkScheduler();
+        var table = new AnswerTable();
+        // Each SDK area adds its default answers here, before the settings' answers are laid over them.
+        table.WithOverrides(settings.Answers);
+        Answers = new SdkAnswers(table, Scheduler, Clock);
+
+        JavaClassDeclaration bridge = DeclareClass(AndroidBridge.BridgeClassName);
         IdentityMethods.Declare(bridge, settings);
         new StreamingAssetFiles(streamingAssetsFolder).Declare(bridge);
         Log = new SdkLogMethods();
@@ -26,4 +38,15 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
 
     /// <summary>The SDK's own log switches, as the game last set them.</summary>
     public SdkLogMethods Log { get; }
+
+    /// <summary>Prompts, ads, dialogs and pages the SDK shows now.</summary>
+    public SdkOverlays Overlays { get; }
+
+    /// <summary>Work the SDK does on later frames, such as its answers.</summary>
+    public SdkScheduler Scheduler { get; }
+
+    /// <summary>The answer table and the sending of its answers.</summary>
+    public SdkAnswers Answers { get; }
+
+    public Func<DateTimeOffset> Clock { get; }
 }

@@ -1,3 +1,5 @@
+using Desktop.JavaSdk.Answers;
+
 namespace Desktop.Settings;
 
 /// <summary>
@@ -19,6 +21,9 @@ public sealed class DesktopSettings
     public string? ManifestPublicKeyPem { get; set; }
 
     public SdkIdentity Sdk { get; set; } = new();
+
+    /// <summary>The settings file's "answers": per Java method, what the desktop SDK answers instead of its default.</summary>
+    public Dictionary<string, MethodAnswer> Answers { get; set; } = new(StringComparer.Ordinal);
 
     /// <summary>Bounds on what the launcher takes from the resource server (settings file key "limits").</summary>
     public Shell.LauncherLimits Limits { get; set; } = new();

@@ -19,6 +19,7 @@ public static class SettingsFile
         ["data_dir"] = (s, v) => s.DataDir = SettingValues.Folder(v.Source, v.String(), v.Folder),
         ["pay_server_url"] = (s, v) => s.PayServerUrl = v.OptionalUrl(),
         ["manifest_public_key"] = (s, v) => s.ManifestPublicKeyPem = v.IsNull ? null : SettingValues.PublicKeyPem(v.Source, v.String(), v.Folder),
+        ["answers"] = (s, v) => s.Answers = AnswerSettings.Parse(v.Node, v.Source),
         ["redirect_hosts"] = (s, v) => s.RedirectHosts = v.StringList(),
     };
 
@@ -137,6 +138,8 @@ public static class SettingsFile
         public string Folder { get; } = folder;
 
         public bool IsNull => node == null;
+
+        public JsonNode? Node => node;
 
         public string String() => Scalar<string>("a string");
 

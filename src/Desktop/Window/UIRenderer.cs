@@ -1,3 +1,4 @@
+using Desktop.JavaSdk.Overlays;
 using Desktop.Window.Fonts;
 using Engine;
 using Engine.UI;
@@ -13,10 +14,13 @@ namespace Desktop.Window;
 /// Draws a frame's interface after the engine ran it: the canvases' items bottom first (rectangles,
 /// sprites, texts), then the immediate-mode labels over them.
 /// </summary>
-public sealed class UIRenderer(WindowFont font, TextureCache textures, TextCache texts)
+public sealed partial class UIRenderer(WindowFont font, TextureCache textures, TextCache texts)
 {
-    /// <summary>Draws the current frame; call between the drawing library's begin and end of drawing.</summary>
-    public void Draw()
+    /// <summary>
+    /// Draws the current frame with the SDK's overlays over it; call between the drawing library's
+    /// begin and end of drawing.
+    /// </summary>
+    public void Draw(IReadOnlyList<SdkOverlay> overlays)
     {
         IReadOnlyList<UIDrawItem> items = UIDrawList.Collect();
         IReadOnlyList<GUIDrawCommand> labels = GUI.DrawCommands;
@@ -26,11 +30,13 @@ public sealed class UIRenderer(WindowFont font, TextureCache textures, TextCache
         foreach (UIDrawItem item in items)
             if (item.Text != null) font.Require(item.Text);
         foreach (GUIDrawCommand label in labels) font.Require(label.Text);
+        RequireOverlayTexts(overlays);
         font.AddMissing();
         textures.ReleaseDestroyed();
 
         foreach (UIDrawItem item in items) DrawItem(item);
         foreach (GUIDrawCommand label in labels) DrawLabel(label);
+        DrawOverlays(overlays);
         texts.EndFrame();
     }
 

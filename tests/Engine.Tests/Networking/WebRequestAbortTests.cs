@@ -58,6 +58,42 @@ public sealed class WebRequestAbortTests : IDisposable
     }
 
     [Fact]
+    public void An_abort_after_the_last_byte_still_fails_the_request_and_deletes_the_file()
+    {
+        const int size = 5000;
+        string path = folder.File("late.bin");
+        using var request = new WebRequest(server.Bytes(size), WebRequest.kHttpVerbGET, new DownloadHandlerFile(path), null);
+        request.SendWebRequest();
+
+        // No frame runs until the transfer thread has written the whole file and closed it, so its
+        // completion still waits for the main thread when the abort comes.
+        Assert.True(SpinWait.SpinUntil(() => IsWrittenAndClosed(path, size), TimeSpan.FromSeconds(30)),
+            "the transfer thread did not write and close the file");
+        request.Abort();
+        host.RunUntilWithIo(() => request.isDone, "the aborted request to finish");
+
+        Assert.Equal(WebRequest.Result.ConnectionError, request.result);
+        Assert.Equal("Request aborted", request.error);
+        Assert.False(File.Exists(path));
+    }
+
+    /// <summary>The file holds all its bytes and the writer has let go of it (its share lock is gone).</summary>
+    private static bool IsWrittenAndClosed(string path, long length)
+    {
+        // Check the length first: probing a file the writer is still opening could take its lock.
+        if (!File.Exists(path) || new FileInfo(path).Length != length) return false;
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
     public void No_script_hook_runs_after_abort()
     {
         var handler = new CountingHandler();

@@ -27,11 +27,14 @@ public sealed class WebFetchTests : WebFixture
     [Fact]
     public void A_null_callback_drops_the_result_quietly()
     {
+        using var log = new LogCapture();
         WebExtentions.GetWebText(FetchOwner, Server.Bytes(3), null);
         WebExtentions.GetWebFile(FetchOwner, Server.Bytes(3), null, null);
 
         WaitFor(() => Server.Answered == 2, "both answers");
         Host.RunFrames(10);
+
+        Assert.Empty(log.Lines);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Ro;
 /// The core facade's Android variant: each operation calls its Java SDK method through
 /// <see cref="AndroidBridge"/>. Without Java access every getter answers the base default.
 /// </summary>
-public class CoreAndroid : CoreBase
+public partial class CoreAndroid : CoreBase
 {
     public override void Log(string tag, string msg) => AndroidBridge.TryCallFun("d", tag, msg);
 

@@ -4,7 +4,7 @@ namespace Ro;
 /// The core facade's variant base: what every platform without the Java SDK answers. Actions do
 /// nothing; getters return fixed defaults.
 /// </summary>
-public class CoreBase
+public partial class CoreBase
 {
     public virtual void init()
     {

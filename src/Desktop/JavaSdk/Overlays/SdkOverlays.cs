@@ -1,0 +1,24 @@
+namespace Desktop.JavaSdk.Overlays;
+
+/// <summary>The overlays the desktop SDK shows now, bottom first; the window draws them over the game.</summary>
+public sealed class SdkOverlays
+{
+    private readonly List<SdkOverlay> items = new();
+
+    public IReadOnlyList<SdkOverlay> Items => items;
+
+    public SdkOverlay Show(SdkOverlay overlay)
+    {
+        items.Remove(overlay);
+        items.Add(overlay);
+        return overlay;
+    }
+
+    /// <summary>Takes the overlay away; closing one that is not shown does nothing.</summary>
+    public void Close(SdkOverlay overlay) => items.Remove(overlay);
+
+    public bool IsShown(SdkOverlay overlay) => items.Contains(overlay);
+
+    /// <summary>The topmost overlay of that kind, or null.</summary>
+    public SdkOverlay? Find(string kind) => items.FindLast(o => o.Kind == kind);
+}
