@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 
 namespace Engine.Networking;
@@ -131,7 +132,7 @@ public sealed partial class WebRequest
             outcome = abortRequested || resetToken.IsCancellationRequested
                 ? Outcome.Aborted
                 : idle?.Fired == true
-                    ? Outcome.Failed(Result.ConnectionError, $"No data received for {idle.Limit.TotalSeconds:0.###} s")
+                    ? Outcome.Failed(Result.ConnectionError, string.Create(CultureInfo.InvariantCulture, $"No data received for {idle.Limit.TotalSeconds:0.###} s"))
                     : Outcome.Failed(Result.ConnectionError, "Request timeout");
         }
         catch (Exception e)
