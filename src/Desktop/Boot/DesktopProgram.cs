@@ -92,6 +92,9 @@ public static class DesktopProgram
 
         string serverUrl;
         string? manifestKey = settings.ManifestPublicKeyPem;
+        // The bundled tree is rebuilt from scratch after a clean, starting its build numbers again;
+        // no one on the path can replay an old build of it, so only other servers are held to them.
+        bool refuseOlderBuilds = settings.ResourceUrl != null;
         if (settings.ResourceUrl == null)
         {
             var tree = new EmbeddedResourceTree(programFolder);
@@ -127,6 +130,7 @@ public static class DesktopProgram
 
         Consts.ServerUrl = serverUrl;
         LauncherSettings.ManifestPublicKeyPem = manifestKey;
+        LauncherSettings.RefuseOlderBuilds = refuseOlderBuilds;
         LauncherSettings.Limits = settings.Limits;
         LauncherSettings.AllowedRedirectHosts = settings.RedirectHosts;
         JavaRuntime.Current = new DesktopJavaSdk(settings, streaming, overlays);

@@ -12,6 +12,7 @@ public static class LauncherSettings
             ManifestPublicKeyPem = null;
             Limits = new LauncherLimits();
             AllowedRedirectHosts = Array.Empty<string>();
+            RefuseOlderBuilds = true;
         });
     }
 
@@ -21,6 +22,13 @@ public static class LauncherSettings
     /// only when "catalog_hash.txt.sig" verifies; when null, neither is checked.
     /// </summary>
     public static string? ManifestPublicKeyPem { get; set; }
+
+    /// <summary>
+    /// With a manifest key: refuse a manifest whose build is lower than the highest accepted before
+    /// (default true). A host serving its own bundled tree, where no one on the path can replay an
+    /// old build, may turn it off.
+    /// </summary>
+    public static bool RefuseOlderBuilds { get; set; } = true;
 
     /// <summary>The bounds on what the resource server may send; every one has a default.</summary>
     public static LauncherLimits Limits { get; set; } = new();

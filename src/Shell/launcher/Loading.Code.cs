@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Text;
 using Engine;
 
@@ -10,9 +9,6 @@ namespace Shell;
 // manifest's hash; a downloaded file replaces the installed one only once it has been verified.
 public partial class Loading
 {
-    /// <summary>Highest manifest build accepted so far, under "down"; only kept while a manifest key is configured.</summary>
-    internal const string BuildRecordName = "manifest_build.txt";
-
     private IEnumerator updateDlls()
     {
         BootProgress.Enter(BootStep.Code, "hot_files.json");
@@ -28,21 +24,32 @@ public partial class Loading
         }));
         if (stopReason != null) yield break;
 
-        string buildRecord = Application.persistentDataPath + "/down/" + BuildRecordName;
-        if (LauncherSettings.ManifestPublicKeyPem != null && manifest.dlls.Count + manifest.aots.Count > 0)
+        string down = Application.persistentDataPath + "/down";
+        string? key = LauncherSettings.ManifestPublicKeyPem;
+        bool checkBuild = key != null && LauncherSettings.RefuseOlderBuilds;
+        string? signature = null;
+        bool served = true;
+        if (key != null && manifest.dlls.Count + manifest.aots.Count > 0)
         {
-            string? signature = null;
             yield return StartCoroutine(GetWebText(manifestUrl + ".sig", text => signature = text));
-            if (!ManifestSignature.Verify(Encoding.UTF8.GetBytes(manifestText!), signature, LauncherSettings.ManifestPublicKeyPem))
+            if (!ManifestSignature.Verify(Encoding.UTF8.GetBytes(manifestText!), signature, key))
             {
                 stopReason = "hot_files.json has no valid signature in hot_files.json.sig, so its code is not trusted and nothing is loaded";
                 yield break;
             }
-            long accepted = ReadBuild(buildRecord);
+            long accepted = checkBuild ? AcceptedManifest.Build(down, key) : 0;
             if (manifest.build < accepted)
             {
-                stopReason = $"hot_files.json is build {manifest.build}, older than build {accepted} already installed, so it is refused and the installed code is kept";
-                yield break;
+                string refused = $"hot_files.json is build {manifest.build}, older than build {accepted} already installed, so it is refused";
+                GameDllConfig? installed = AcceptedManifest.Installed(down, key, accepted);
+                if (installed == null)
+                {
+                    stopReason = refused + " and the installed code is kept";
+                    yield break;
+                }
+                Debug.LogWarning(refused + $"; the installed build {accepted} is loaded instead.");
+                manifest = installed;
+                served = false;
             }
         }
 
@@ -55,31 +62,18 @@ public partial class Loading
         yield return new WaitUntil(() => reads.AllDone);
         stopReason ??= reads.Collect();
 
-        if (stopReason == null && LauncherSettings.ManifestPublicKeyPem != null && total > 0 && manifest.build > ReadBuild(buildRecord))
+        if (stopReason == null && checkBuild && served && total > 0
+            && (manifest.build > AcceptedManifest.Build(down, key!) || AcceptedManifest.Installed(down, key!, manifest.build) == null))
         {
             try
             {
-                DataFolder.PrepareFolderOf(buildRecord);
-                DataFolder.WriteText(buildRecord, manifest.build.ToString(CultureInfo.InvariantCulture));
+                AcceptedManifest.Record(down, manifestText!, signature!, manifest.build, key!);
                 WriteSteps.Done("manifest build recorded");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Debug.LogWarning($"the accepted manifest build cannot be recorded in {buildRecord}: {e.Message}");
+                Debug.LogWarning($"the accepted manifest cannot be recorded in {down}: {e.Message}");
             }
-        }
-    }
-
-    /// <summary>The build number recorded in the file, 0 when there is none.</summary>
-    private static long ReadBuild(string path)
-    {
-        try
-        {
-            return File.Exists(path) && long.TryParse(File.ReadAllText(path).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out long build) ? build : 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return 0;
         }
     }
 

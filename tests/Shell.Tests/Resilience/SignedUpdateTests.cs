@@ -81,8 +81,10 @@ public class SignedUpdateTests
         Assert.False(Directory.Exists(Path.Combine(boot.DataPath, "aa")));
     }
 
-    [Fact]
-    public void An_older_signed_manifest_replayed_after_a_newer_one_is_refused_and_the_installed_code_kept()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_older_signed_manifest_replayed_after_a_newer_one_is_refused_and_the_installed_code_kept(bool installedManifestKept)
     {
         using var boot = new BootFixture();
         var (publicKey, _) = Sign(boot);
@@ -99,15 +101,48 @@ public class SignedUpdateTests
         boot.Build();
         Assert.Equal(BootStep.SceneRunning, BootWithKey(boot, publicKey));
         byte[] installed = File.ReadAllBytes(Path.Combine(boot.DataPath, "HotUpdate", "TownwrightAssembly.dll"));
+        if (!installedManifestKept) File.Delete(Path.Combine(boot.DataPath, "down", "hot_files.json"));
 
         // The signed build 1 is served again.
         Directory.Delete(hotUpdate, recursive: true);
         CopyFolder(oldTree, hotUpdate);
-        Assert.Equal(BootStep.Failed, BootWithKey(boot, publicKey));
+        BootStep step = BootWithKey(boot, publicKey);
 
-        Assert.Equal("hot_files.json is build 1, older than build 2 already installed, so it is refused and the installed code is kept", BootProgress.FailureReason);
+        const string refused = "hot_files.json is build 1, older than build 2 already installed, so it is refused";
+        if (installedManifestKept)
+        {
+            Assert.Equal(BootStep.SceneRunning, step);
+            Assert.Contains(refused + "; the installed build 2 is loaded instead.", boot.Log.Messages);
+            Assert.True(boot.GameIsRunning());
+        }
+        else
+        {
+            Assert.Equal(BootStep.Failed, step);
+            Assert.Equal(refused + " and the installed code is kept", BootProgress.FailureReason);
+        }
         Assert.Equal(installed, File.ReadAllBytes(Path.Combine(boot.DataPath, "HotUpdate", "TownwrightAssembly.dll")));
         Assert.DoesNotContain(boot.Server.Requests, r => r.Contains("/Codes/"));
+    }
+
+    [Theory]
+    [InlineData("another key")]
+    [InlineData("older builds allowed")]
+    public void A_lower_build_is_accepted_under_a_new_key_or_when_the_host_allows_it(string reason)
+    {
+        using var boot = new BootFixture();
+        var (publicKey, _) = Sign(boot);
+        boot.Options.BuildNumber = 5;
+        boot.Build();
+        Assert.Equal(BootStep.SceneRunning, BootWithKey(boot, publicKey));
+
+        if (reason == "another key") publicKey = Sign(boot).PublicKey;
+        boot.Options.BuildNumber = 1;
+        boot.Build();
+        boot.Start();
+        LauncherSettings.ManifestPublicKeyPem = publicKey;
+        LauncherSettings.RefuseOlderBuilds = reason != "older builds allowed";
+
+        Assert.Equal(BootStep.SceneRunning, boot.RunBoot());
     }
 
     private static void CopyFolder(string from, string to)
