@@ -123,7 +123,8 @@ internal static class DataFolder
         foreach (string segment in full[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
         {
             string next = Path.Combine(current, segment);
-            FileSystemInfo? target = new FileInfo(next).LinkTarget != null ? new FileInfo(next).ResolveLinkTarget(returnFinalTarget: true) : null;
+            var info = new FileInfo(next);
+            FileSystemInfo? target = info.LinkTarget != null ? info.ResolveLinkTarget(returnFinalTarget: true) : null;
             current = target != null ? RealPath(target.FullName) : next;
         }
         return current;
