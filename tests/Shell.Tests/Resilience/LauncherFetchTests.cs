@@ -88,6 +88,19 @@ public class LauncherFetchTests : WebFixture
     }
 
     [Fact]
+    public void A_large_file_goes_to_disk_without_being_held_in_memory()
+    {
+        const int size = 48 * 1024 * 1024;
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+
+        Assert.Null(Fetch(Server.Bytes(size), maxBytes: size));
+
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Assert.Equal(size, new FileInfo(SavePath).Length);
+        Assert.True(allocated < size / 4, $"the fetch allocated {allocated / (1024 * 1024)} MiB");
+    }
+
+    [Fact]
     public void A_transfer_that_stalls_fails_after_the_stall_time()
     {
         LauncherSettings.Limits.StallSeconds = 0.2;
