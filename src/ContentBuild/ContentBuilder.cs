@@ -75,7 +75,7 @@ public static class ContentBuilder
         if (build.SigningKeyPem != null)
         {
             File.WriteAllText(Target(TreeLayout.Base(build.ResourceVer) + "/" + TreeLayout.CatalogHashSignature),
-                ManifestSignature.Sign(Encoding.ASCII.GetBytes(catalogHash), build.SigningKeyPem), Encoding.ASCII);
+                CatalogSignature.Sign(catalogHash, manifest.build, build.SigningKeyPem), Encoding.ASCII);
         }
         File.WriteAllText(Target(TreeLayout.Base(build.ResourceVer) + "/" + TreeLayout.CatalogHash), catalogHash, Encoding.ASCII);
 

@@ -128,7 +128,7 @@ public class ContentBuilderTests : IDisposable
     }
 
     [Fact]
-    public void Signed_build_signs_the_catalog_hash_too_and_an_unsigned_rebuild_removes_that_signature()
+    public void Signed_build_signs_the_catalog_hash_with_its_build_and_an_unsigned_rebuild_removes_that_signature()
     {
         var (privateKey, publicKey) = ManifestSignature.CreateKeyPair();
         ContentBuildOptions options = build.Options();
@@ -137,7 +137,9 @@ public class ContentBuilderTests : IDisposable
         ContentBuilder.Build(options);
         string hash = Path.Combine(build.Base, "catalog_hash.txt");
         string signature = Path.Combine(build.Base, "catalog_hash.txt.sig");
-        Assert.True(ManifestSignature.Verify(File.ReadAllBytes(hash), File.ReadAllText(signature), publicKey));
+        Assert.True(CatalogSignature.Verify(File.ReadAllText(hash), File.ReadAllText(signature), publicKey, out long signedBuild));
+        Assert.Equal(ReadManifest().build, signedBuild);
+        Assert.False(CatalogSignature.Verify(File.ReadAllText(hash), File.ReadAllText(signature).Replace("1 ", "2 "), publicKey, out _));
 
         ContentBuilder.Build(build.Options());
         Assert.False(File.Exists(signature));

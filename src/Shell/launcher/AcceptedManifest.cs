@@ -1,43 +1,25 @@
-using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Shell;
 
 /// <summary>
 /// The signed manifest the launcher last accepted, kept in "down": its build as "manifest_build.txt"
-/// ("BUILD KEY-ID") and a copy of it with its signature ("hot_files.json", "hot_files.json.sig").
-/// The key id names the manifest key the build was accepted under, so a new key (a new publisher
-/// key, a new development key) starts counting again instead of refusing every build. When an older
-/// build is served, the copy lets the installed code boot instead.
+/// (see <see cref="BuildCounter"/>) and a copy of it with its signature ("hot_files.json",
+/// "hot_files.json.sig"). When an older build is served, the copy lets the installed code boot instead.
 /// </summary>
 internal static class AcceptedManifest
 {
     public const string BuildFileName = "manifest_build.txt";
 
     /// <summary>The highest build accepted under this key, 0 when none is.</summary>
-    public static long Build(string folder, string keyPem)
-    {
-        string path = Path.Combine(folder, BuildFileName);
-        try
-        {
-            if (!File.Exists(path) || RegularFile.IsSpecial(path)) return 0;
-            string[] parts = File.ReadAllText(path).Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            return parts.Length == 2 && parts[1] == KeyId(keyPem)
-                && long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long build) ? build : 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return 0;
-        }
-    }
+    public static long Build(string folder, string keyPem) => BuildCounter.Read(Path.Combine(folder, BuildFileName), keyPem);
 
     /// <summary>Keeps the manifest and its signature, then its build: a kill between leaves the older build recorded.</summary>
     public static void Record(string folder, string text, string signature, long build, string keyPem)
     {
         DataFolder.WriteText(Path.Combine(folder, ManifestSignature.ManifestFileName), text);
         DataFolder.WriteText(Path.Combine(folder, ManifestSignature.SignatureFileName), signature);
-        DataFolder.WriteText(Path.Combine(folder, BuildFileName), build.ToString(CultureInfo.InvariantCulture) + " " + KeyId(keyPem));
+        BuildCounter.Write(Path.Combine(folder, BuildFileName), build, keyPem);
     }
 
     /// <summary>The kept manifest when it still verifies under the key and is of <paramref name="build"/>; otherwise null.</summary>
@@ -56,12 +38,5 @@ internal static class AcceptedManifest
         {
             return null;
         }
-    }
-
-    /// <summary>The first 16 hexadecimal digits of the SHA-256 of the key's PEM text, without white space.</summary>
-    private static string KeyId(string keyPem)
-    {
-        string plain = string.Concat(keyPem.Where(c => !char.IsWhiteSpace(c)));
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(plain)))[..16];
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text;
 using Engine;
 
 namespace Shell;
@@ -45,12 +44,18 @@ public partial class Loading
         Debug.LogError("============= serverCatalogHash:" + Shown(serverCatalogHash) + ", localCatalogHash:" + localCatalogHash);
 
         string? refused = null;
-        if (!string.IsNullOrEmpty(serverCatalogHash) && LauncherSettings.ManifestPublicKeyPem != null)
+        string? key = LauncherSettings.ManifestPublicKeyPem;
+        string buildRecord = p + "/down/" + CatalogBuildFileName;
+        long signedBuild = 0;
+        if (!string.IsNullOrEmpty(serverCatalogHash) && key != null)
         {
             string? signature = null;
             yield return StartCoroutine(GetWebText(url + ".sig", text => signature = text));
-            if (!ManifestSignature.Verify(Encoding.UTF8.GetBytes(serverCatalogHash), signature, LauncherSettings.ManifestPublicKeyPem))
+            long accepted = LauncherSettings.RefuseOlderBuilds ? BuildCounter.Read(buildRecord, key) : 0;
+            if (!CatalogSignature.Verify(serverCatalogHash, signature, key, out signedBuild))
                 refused = "catalog_hash.txt has no valid signature in catalog_hash.txt.sig, so its catalog is not trusted";
+            else if (signedBuild < accepted)
+                refused = $"catalog_hash.txt is build {signedBuild}, older than build {accepted} already installed, so its catalog is not trusted";
         }
 
         bool serverHasOther = refused == null && !string.IsNullOrEmpty(serverCatalogHash) && serverCatalogHash != localCatalogHash;
@@ -70,6 +75,9 @@ public partial class Loading
                     stopReason = refused + ", and no catalog is installed";
                 }
             }
+            // The server's signed build names the catalog installed: later builds are held to it.
+            if (stopReason == null && refused == null && signedBuild > 0 && serverCatalogHash == localCatalogHash)
+                RecordCatalogBuild(buildRecord, signedBuild, key!);
             yield break;
         }
 
@@ -111,6 +119,7 @@ public partial class Loading
 
         yield return StartCoroutine(InstallCatalog(localCatalogZip, downloadedHash, localCatalogPath, recordPath));
         if (stopReason != null) yield break;
+        if (signedBuild > 0) RecordCatalogBuild(buildRecord, signedBuild, key!);
         localCatalogHash = downloadedHash;
         Debug.LogError("============= serverCatalogHash:" + Shown(serverCatalogHash) + ", localCatalogHash:" + localCatalogHash);
     }
@@ -133,6 +142,22 @@ public partial class Loading
         else
         {
             stopReason = "the catalog cannot be installed: " + error.Message;
+        }
+    }
+
+    /// <summary>Highest catalog build accepted, under "down"; only kept while a manifest key is configured.</summary>
+    internal const string CatalogBuildFileName = "catalog_build.txt";
+
+    private static void RecordCatalogBuild(string path, long build, string key)
+    {
+        if (!LauncherSettings.RefuseOlderBuilds || build <= BuildCounter.Read(path, key)) return;
+        try
+        {
+            BuildCounter.Write(path, build, key);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"the accepted catalog build cannot be recorded in {path}: {e.Message}");
         }
     }
 

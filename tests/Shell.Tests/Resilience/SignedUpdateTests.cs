@@ -124,6 +124,33 @@ public class SignedUpdateTests
         Assert.DoesNotContain(boot.Server.Requests, r => r.Contains("/Codes/"));
     }
 
+    [Fact]
+    public void An_older_signed_catalog_replayed_after_a_newer_one_is_refused_and_the_installed_one_kept()
+    {
+        using var boot = new BootFixture();
+        var (publicKey, _) = Sign(boot);
+        boot.Build();
+        string[] catalogFiles = ["catalog.zip", "catalog_hash.txt", "catalog_hash.txt.sig"];
+        Dictionary<string, byte[]> build1 = catalogFiles.ToDictionary(f => f, f => File.ReadAllBytes(Path.Combine(boot.BasePath, f)));
+        Assert.Equal(BootStep.SceneRunning, BootWithKey(boot, publicKey));
+
+        // Build 2 brings another catalog.
+        string content = Path.Combine(boot.TreePath, "..", "content2");
+        CopyFolder(BootFixture.Fixture("GameContent"), content);
+        File.WriteAllText(Path.Combine(content, "Scenes", "Extra.scene"), "{\"objects\":[]}");
+        boot.Options.CatalogPath = content;
+        boot.Build();
+        Assert.Equal(BootStep.SceneRunning, BootWithKey(boot, publicKey));
+        Assert.True(File.Exists(Path.Combine(boot.DataPath, "aa", "Scenes", "Extra.scene")));
+
+        foreach (var (file, bytes) in build1) File.WriteAllBytes(Path.Combine(boot.BasePath, file), bytes);
+        Assert.Equal(BootStep.SceneRunning, BootWithKey(boot, publicKey));
+
+        Assert.Contains("catalog_hash.txt is build 1, older than build 2 already installed, so its catalog is not trusted; the installed catalog is kept.", boot.Log.Messages);
+        Assert.True(File.Exists(Path.Combine(boot.DataPath, "aa", "Scenes", "Extra.scene")));
+        Assert.DoesNotContain("/Emberholm/app_res_aa/4.4/0/catalog.zip", boot.Server.Requests);
+    }
+
     [Theory]
     [InlineData("another key")]
     [InlineData("older builds allowed")]
