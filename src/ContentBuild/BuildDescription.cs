@@ -18,6 +18,7 @@ internal sealed class BuildDescription
     public List<ChannelDescription>? channels;
     public List<string>? debug_users;
     public string? sign_key;
+    public long? build;
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -61,6 +62,7 @@ internal sealed class BuildDescription
         };
         if (resource_ver != null) options.ResourceVer = resource_ver;
         if (zip != null) options.Zip = zip.Value;
+        if (build != null) options.BuildNumber = build.Value;
         return options;
     }
 }

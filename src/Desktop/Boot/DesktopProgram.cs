@@ -18,12 +18,16 @@ namespace Desktop.Boot;
 /// </summary>
 public static class DesktopProgram
 {
+    private const string CacheFolder = "cache";
+
     public static int Run(string[] args) =>
         Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
 
     /// <summary>Runs the program with the given streams, environment and program folder (where resources/ lies).</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?> environment, string programFolder)
     {
+        // The thread that runs the program runs the frame loop: the one place the main thread is claimed.
+        MainThread.Claim();
         CommandLineOptions options;
         DesktopSettings settings;
         try
@@ -55,11 +59,13 @@ public static class DesktopProgram
         try
         {
             Directory.CreateDirectory(settings.DataDir);
+            // A file where one of these folders must be makes the data folder unusable.
+            Directory.CreateDirectory(Path.Combine(settings.DataDir, CacheFolder));
             log = new ShellLog(stdout, Path.Combine(settings.DataDir, ShellLog.RelativePath));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"error: the data folder {settings.DataDir} cannot be used: {e.Message}; choose another with --data-dir");
+            stderr.WriteLine($"error: the data folder {settings.DataDir} cannot be used: {e.Message}; move the file out of the way or choose another folder with --data-dir");
             return ExitCodes.StartFailed;
         }
 
@@ -82,18 +88,18 @@ public static class DesktopProgram
     private static int Boot(CommandLineOptions options, DesktopSettings settings, string programFolder, TextWriter stderr, ref ResourceServer? server, ref DevPayServer? payServer)
     {
         var overlays = new SdkOverlays();
-        IFrameDriver driver = options.Headless
-            ? new HeadlessFrameDriver()
-            : new WindowFrameDriver(overlays, options.ScreenshotAfterScene, options.FrameStats);
+        IFrameDriver driver = options.Headless ? new HeadlessFrameDriver() : new WindowFrameDriver(overlays, FrameObservers(options));
 
         string streaming = Path.Combine(programFolder, "StreamingAssets");
-        string cache = Path.Combine(settings.DataDir, "cache");
-        Directory.CreateDirectory(cache);
+        string cache = Path.Combine(settings.DataDir, CacheFolder);
         Application.SetPaths(settings.DataDir, cache, streaming);
         Application.productName = settings.Sdk.AppName;
 
         string serverUrl;
         string? manifestKey = settings.ManifestPublicKeyPem;
+        // The bundled tree is rebuilt from scratch after a clean, starting its build numbers again;
+        // no one on the path can replay an old build of it, so only other servers are held to them.
+        bool refuseOlderBuilds = settings.ResourceUrl != null;
         if (settings.ResourceUrl == null)
         {
             var tree = new EmbeddedResourceTree(programFolder);
@@ -144,6 +150,9 @@ public static class DesktopProgram
         }
         // Headless, nobody can click the payment prompt: it pays unless the settings say otherwise.
         settings.Pay.Answer ??= options.Headless ? PayPromptAnswer.Pay : PayPromptAnswer.Ask;
+        LauncherSettings.RefuseOlderBuilds = refuseOlderBuilds;
+        LauncherSettings.Limits = settings.Limits;
+        LauncherSettings.AllowedRedirectHosts = settings.RedirectHosts;
         JavaRuntime.Current = new DesktopJavaSdk(settings, streaming, overlays);
         Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");
 
@@ -158,32 +167,42 @@ public static class DesktopProgram
             stop.Cancel();
         };
 
-        BootWatch? watch = options.ExitWhenScene ? new BootWatch(TimeSpan.FromSeconds(options.BootTimeoutSeconds)) : null;
+        TimeSpan timeout = TimeSpan.FromSeconds(options.BootTimeoutSeconds);
+        BootWatch? watch = options.ExitWhenScene ? new BootWatch(timeout) : null;
+        // Keeps the time-out even while the main thread is stuck in one long step.
+        using BootWatchdog? watchdog = watch == null ? null : new BootWatchdog(watch, timeout, reason =>
+        {
+            Debug.LogError("Boot failed: " + reason);
+            stderr.WriteLine("error: " + reason);
+            stderr.Flush();
+            Environment.Exit(ExitCodes.BootFailed);
+        });
         BootOutcome? outcome = null;
-        driver.Run(elapsed =>
+        StopReason stopped = driver.Run(elapsed =>
         {
             if (watch == null) return true;
             outcome = watch.AfterFrame(elapsed);
             return outcome == null;
         }, stop.Token);
+        watchdog?.Finish();
 
-        if (outcome == null && driver is WindowFrameDriver { WindowClosed: true })
+        switch (stopped)
         {
-            Debug.Log("The window was closed.");
-            return ExitCodes.Success;
+            case StopReason.WindowClosed:
+                Debug.Log("The window was closed.");
+                return ExitCodes.Success;
+            case StopReason.MeasurementDone:
+                return ExitCodes.Success;
+            case StopReason.Signal when quitAsked:
+                Debug.Log("The game asked to quit.");
+                return ExitCodes.Success;
+            case StopReason.Signal:
+                Debug.Log("Stopped by a signal.");
+                return ExitCodes.Interrupted;
+            case StopReason.WindowFailed:
+                return StartFailed(stderr, "the window could not be opened (see the drawing library's warnings above); run with --headless instead");
         }
-        if (outcome == null && driver is WindowFrameDriver { MeasurementDone: true }) return ExitCodes.Success;
-        if (outcome == null && quitAsked)
-        {
-            Debug.Log("The game asked to quit.");
-            return ExitCodes.Success;
-        }
-        if (outcome == null)
-        {
-            Debug.Log("Stopped by a signal.");
-            return ExitCodes.Interrupted;
-        }
-        if (outcome.Success)
+        if (outcome!.Success)
         {
             Debug.Log("The first game scene is running; exiting as --exit-when-scene asks.");
             return ExitCodes.Success;
@@ -197,6 +216,15 @@ public static class DesktopProgram
             context.Cancel = true;
             stop.Cancel();
         }
+    }
+
+    /// <summary>What looks at the window's frames: the screenshots and the frame-time measurement, when asked for.</summary>
+    private static List<IFrameObserver> FrameObservers(CommandLineOptions options)
+    {
+        var observers = new List<IFrameObserver>();
+        if (options.ScreenshotAfterScene != null) observers.Add(new SceneScreenshots(options.ScreenshotAfterScene));
+        if (options.FrameStats is int frames) observers.Add(new FrameStats(frames));
+        return observers;
     }
 
     private static int StartFailed(TextWriter stderr, string reason)

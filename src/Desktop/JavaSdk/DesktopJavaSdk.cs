@@ -1,7 +1,13 @@
+using Desktop.JavaSdk.Ads;
+using Desktop.JavaSdk.Analytics;
 using Desktop.JavaSdk.Answers;
+using Desktop.JavaSdk.Core;
 using Desktop.JavaSdk.Overlays;
+using Desktop.JavaSdk.Reward;
+using Desktop.JavaSdk.Social;
 using Desktop.Settings;
 using Engine.Java;
+using Ro;
 
 namespace Desktop.JavaSdk;
 
@@ -13,7 +19,6 @@ namespace Desktop.JavaSdk;
 /// </summary>
 public sealed class DesktopJavaSdk : DeclaredJavaRuntime
 {
-    public const string BridgeClassName = "com.kestrel.game.AndroidBridge";
     public const string ActivityClassName = "com.kestrel.game.GameActivity";
 
     /// <param name="overlays">What the SDK shows over the game; the window draws them (headless, nothing does).</param>
@@ -25,18 +30,32 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         Scheduler = new SdkScheduler();
         var table = new AnswerTable();
         // Each SDK area adds its default answers here, before the settings' answers are laid over them.
+        table.WithDefaults(CoreAnswers.Defaults);
+        table.WithDefaults(SocialMethods.DefaultAnswers);
+        table.WithDefaults(RewardAnswers.DefaultAnswers);
         table.WithDefaults(Pay.PayMethods.DefaultAnswers);
         table.WithOverrides(settings.Answers);
         Answers = new SdkAnswers(table, Scheduler, Clock);
 
-        JavaClassDeclaration bridge = DeclareClass(BridgeClassName);
+        JavaClassDeclaration bridge = DeclareClass(AndroidBridge.BridgeClassName);
         IdentityMethods.Declare(bridge, settings);
         new StreamingAssetFiles(streamingAssetsFolder).Declare(bridge);
         Log = new SdkLogMethods();
         Log.Declare(bridge);
+        new CoreMethods(Answers, new CorePages(Overlays, Scheduler), settings).Declare(bridge);
+        new AnalyticsMethods(new AnalyticsLog(Path.Combine(settings.DataDir, AnalyticsLog.RelativePath), Clock)).Declare(bridge);
+        Social = new SocialMethods(settings.Social, Overlays, Scheduler, Answers);
+        Social.Declare(bridge);
+        RewardMethods.Declare(bridge, Answers);
+        SafeAreaMethods.Declare(bridge, settings);
+        Ads = new AdMethods(settings.Ads, Overlays, Scheduler);
+        Ads.Declare(bridge);
         Payments = Pay.PayMethods.Declare(this, bridge, settings);
         DeclareCurrentActivity(ActivityClassName);
     }
+
+    /// <summary>The SDK's ad positions and what they show now.</summary>
+    public AdMethods Ads { get; }
 
     /// <summary>Purchases, their prompts and the pay server's trades, as the SDK's payment side keeps them.</summary>
     public Pay.DesktopPayments Payments { get; }
@@ -54,4 +73,7 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
     public SdkAnswers Answers { get; }
 
     public Func<DateTimeOffset> Clock { get; }
+
+    /// <summary>Login, profile, share and customer service, with the account of the last login.</summary>
+    public SocialMethods Social { get; }
 }

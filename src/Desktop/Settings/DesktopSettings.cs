@@ -1,3 +1,4 @@
+using Desktop.JavaSdk.Ads;
 using Desktop.JavaSdk.Answers;
 
 namespace Desktop.Settings;
@@ -27,6 +28,18 @@ public sealed class DesktopSettings
 
     /// <summary>The settings file's "answers": per Java method, what the desktop SDK answers instead of its default.</summary>
     public Dictionary<string, MethodAnswer> Answers { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>The settings file's "social": how the login and share dialogs are answered, and the account offered.</summary>
+    public SocialSettings Social { get; set; } = new();
+
+    /// <summary>The desktop SDK's ad positions (the settings file's "ads" over the default set).</summary>
+    public AdSettings Ads { get; set; } = AdSettings.Defaults();
+
+    /// <summary>Bounds on what the launcher takes from the resource server (settings file key "limits").</summary>
+    public Shell.LauncherLimits Limits { get; set; } = new();
+
+    /// <summary>Hosts a launcher fetch may be redirected to besides the resource server's own (key "redirect_hosts").</summary>
+    public List<string> RedirectHosts { get; set; } = new();
 
     /// <summary>The user's data folder for the application, for example ~/.local/share/Townwright.</summary>
     public static string DefaultDataDir()

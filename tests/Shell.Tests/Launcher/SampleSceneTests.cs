@@ -36,30 +36,6 @@ public class SampleSceneTests
         Assert.True(MathF.Abs(spinner.Rotation - before) > 1f, $"the spinner stayed at {spinner.Rotation} degrees");
     }
 
-    [Theory]
-    [InlineData("AdButton", "Watch an ad", "ADManager")]
-    [InlineData("LoginButton", "Log in", "SocialManager")]
-    public void A_feature_button_without_its_facade_says_so_when_clicked(string button, string feature, string facade)
-    {
-        using var boot = new BootFixture();
-        boot.Build();
-        boot.BootToScene();
-        boot.Host.Step();
-        Assert.Null(Type.GetType($"Ro.{facade}, Shell"));
-        Assert.Equal("not available yet", TextOf(button + "/Note"));
-
-        Rect rect = ItemOf(button).Rect;
-        float x = rect.x + rect.width / 2, y = rect.y + rect.height / 2;
-        UIInput.SetMouse(x, y, true);
-        boot.Host.Step();
-        UIInput.SetMouse(x, y, false);
-        boot.Host.Step();
-
-        string expected = $"{feature} is not available yet in this build: the shell has no {facade}.";
-        Assert.Equal(expected, TextOf("Status"));
-        Assert.Contains("Button " + feature + " clicked. " + expected, boot.Log.Messages);
-    }
-
     [Fact]
     public void The_buy_button_starts_a_purchase_of_its_billing_point_and_says_so()
     {
@@ -73,15 +49,83 @@ public class SampleSceneTests
         Assert.Equal("", TextOf("BuyButton/Note"));
         Assert.Single(boot.Java.CallsTo("replenishmentPayOrder"));
 
-        Rect rect = ItemOf("BuyButton").Rect;
+        Click("BuyButton", boot);
+
+        Assert.Equal("Buying 60 coins…", TextOf("Status"));
+        Assert.Equal([1001, "buy-1"], boot.Java.CallsTo("orderPay").Single().Values);
+    }
+
+    [Fact]
+    public void Log_in_logs_in_and_shows_the_nickname_of_the_profile()
+    {
+        using var boot = new BootFixture();
+        boot.Build();
+        boot.BootToScene();
+        const string bridge = "com.kestrel.game.AndroidBridge";
+        boot.Java
+            .Static(bridge, "isExistModule", "(Ljava/lang/String;)Z", args => (string?)args[0] == "com.kestrel.social:huawei")
+            .Static(bridge, "login", "(I)V", args =>
+            {
+                JavaMessages.Send("SocialManager", "LoginCallBack", "true");
+                return null;
+            })
+            .Static(bridge, "getUserInfo", "(I)V", args =>
+            {
+                JavaMessages.Send("SocialManager", "GetUserInfoCallBack", "{\"nickname\":\"小明\",\"openid\":\"o-1\"}#true");
+                return null;
+            });
+        boot.Host.Step();
+
+        Click("LoginButton", boot);
+        boot.Host.RunUntil(() => TextOf("Status") != "Logging in...", "the login to finish", maxFrames: 10);
+
+        Assert.Equal("Logged in as 小明", TextOf("Status"));
+        Assert.Equal("小明", TextOf("LoginButton/Note"));
+        Assert.Equal(10, boot.Java.CallsTo("login").Single().Values[0]);
+        Assert.Equal(10, boot.Java.CallsTo("getUserInfo").Single().Values[0]);
+    }
+
+    [Fact]
+    public void Watch_an_ad_shows_the_reward_the_native_slot_gets_its_ad_and_the_sound_line_follows_the_ad()
+    {
+        const string Bridge = Ro.AndroidBridge.BridgeClassName;
+        using var boot = new BootFixture();
+        boot.Build();
+        boot.Start();
+        boot.Java.Static(Bridge, "d", signature: "(Ljava/lang/String;Ljava/lang/String;)V")
+            .Static(Bridge, "isAdReady", "(Ljava/lang/String;)Z", _ => true)
+            .Static(Bridge, "openYsAd", signature: "(Ljava/lang/String;IIIII)V")
+            .Static(Bridge, "openAd", signature: "(Ljava/lang/String;)V");
+        Assert.Equal(BootStep.SceneRunning, boot.RunBoot());
+        boot.Host.Step();
+
+        // The slot is 480 x 120 units, 40 from the left and 240 above the bottom, on a 1280 x 720 canvas at scale 1.
+        Assert.Equal(["native", 480, 120, 40, 720 - 240 - 120, 1], boot.Java.CallsTo("openYsAd").Single().Values);
+        Assert.Equal("声音 Sound: on", TextOf("SoundLine"));
+
+        Click("AdButton", boot);
+        boot.Host.Step();
+        Assert.Equal(["video"], boot.Java.CallsTo("openAd").Single().Values);
+        Assert.True(AudioListener.pause);
+        Assert.Equal("声音 Sound: off (an ad is playing)", TextOf("SoundLine"));
+
+        JavaMessages.Send("ADManager", "VideoCallBack", "{\"adName\":\"video\",\"adResult\":0,\"rewardStatus\":2,\"ecpm\":150}");
+        boot.Host.Step();
+
+        Assert.Equal("Watch an ad: reward Stage1 earned (eCPM 150).", TextOf("Status"));
+        Assert.False(AudioListener.pause);
+        Assert.Equal("声音 Sound: on", TextOf("SoundLine"));
+    }
+
+    /// <summary>A click the buttons see: pressed on one frame, released on the next.</summary>
+    private static void Click(string button, BootFixture boot)
+    {
+        Rect rect = ItemOf(button).Rect;
         float x = rect.x + rect.width / 2, y = rect.y + rect.height / 2;
         UIInput.SetMouse(x, y, true);
         boot.Host.Step();
         UIInput.SetMouse(x, y, false);
         boot.Host.Step();
-
-        Assert.Equal("Buying 60 coins…", TextOf("Status"));
-        Assert.Equal([1001, "buy-1"], boot.Java.CallsTo("orderPay").Single().Values);
     }
 
     private static string TextOf(string path)

@@ -30,7 +30,7 @@ public sealed class OrderQueryTests : PayFixture
         Query(TradeId);
         WaitFor(() => answers.Count > 0, "the answer");
 
-        byte[] body = PayServer.Requests.Single().Body;
+        byte[] body = PayServer.Received.Single().Body;
         string? value = HttpUtility.ParseQueryString(Encoding.UTF8.GetString(body))["value"];
         var json = (JsonObject)JsonUtility.Parse(SdkUtility.Base64Decode(value)!)!;
         var parameters = json.ToDictionary(p => p.Key, p => p.Value!.GetValue<string>());
@@ -52,7 +52,7 @@ public sealed class OrderQueryTests : PayFixture
         Query(null);
         WaitFor(() => answers.Count > 0, "the answer");
 
-        string? value = HttpUtility.ParseQueryString(Encoding.UTF8.GetString(PayServer.Requests.Single().Body))["value"];
+        string? value = HttpUtility.ParseQueryString(Encoding.UTF8.GetString(PayServer.Received.Single().Body))["value"];
         Assert.Contains("\"transactionId\":\"\"", SdkUtility.Base64Decode(value));
     }
 
@@ -75,7 +75,7 @@ public sealed class OrderQueryTests : PayFixture
     [Fact]
     public void A_failed_request_answers_minus_one_with_the_error()
     {
-        QueryUrl = PayServer.Url("/status/503");
+        QueryUrl = PayServer.Status(503);
         Query(TradeId);
         WaitFor(() => answers.Count > 0, "the answer");
 
@@ -87,10 +87,11 @@ public sealed class OrderQueryTests : PayFixture
     [Fact]
     public void Answers_keep_the_order_of_their_queries()
     {
-        // The first query goes to a server that answers only when released; the second answers at once.
-        QueryUrl = PayServer.Url("/hold/10");
+        // The first query's answer is held until released; the second answers at once.
+        PayServer.Serve("held", Encoding.UTF8.GetBytes(UnpaidAnswer), "application/json");
+        QueryUrl = PayServer.Held(PayServer.UrlOf("/held"), 10);
         Query("first");
-        QueryUrl = PayServer.Url("/file/query");
+        QueryUrl = PayServer.UrlOf("/query");
         Query("second");
         WaitBriefly(() => PayServer.Requests.Count == 2, "both queries sent");
         Host.RunFrames(20);
@@ -98,7 +99,7 @@ public sealed class OrderQueryTests : PayFixture
 
         PayServer.Release();
         WaitBriefly(() => answers.Count == 2, "both answers");
-        Assert.Equal(0, answers[0].Ret); // the held answer: 200 with a body that is not JSON
+        Assert.Equal((1, UnpaidAnswer), answers[0]);
         Assert.Equal((1, PaidAnswer), answers[1]);
     }
 
@@ -109,7 +110,7 @@ public sealed class OrderQueryTests : PayFixture
         silent.Start();
         QueryUrl = $"http://127.0.0.1:{((System.Net.IPEndPoint)silent.LocalEndpoint).Port}/pay";
         Query("hung");
-        QueryUrl = PayServer.Url("/file/query");
+        QueryUrl = PayServer.UrlOf("/query");
         Query("second");
         WaitBriefly(() => PayServer.Requests.Count == 1, "the second query sent");
         RunSeconds(10);

@@ -1,7 +1,6 @@
 using System.Text;
 using Engine.Java;
 using Engine.Testing;
-using Engine.Tests.Networking;
 using Ro;
 
 namespace Shell.Tests.Sdk.Pay;
@@ -18,14 +17,14 @@ public abstract class PayFixture : IDisposable
     protected const string UnpaidAnswer = "{\"code\":200,\"tradeState\":\"NOTPAY\",\"isConsume\":\"false\",\"payId\":\"1001\"}";
 
     protected readonly TestHost Host = new(deltaSeconds: 0.5f);
-    protected readonly LoopbackServer PayServer = new();
+    protected readonly LoopbackFileServer PayServer = new();
     protected readonly RecordingJavaRuntime Java;
     protected readonly List<Outcome> Purchases = new();
     protected readonly List<Outcome> Replenished = new();
 
     protected PayFixture()
     {
-        QueryUrl = PayServer.Url("/file/query");
+        QueryUrl = PayServer.UrlOf("/query");
         Java = JavaSdk.Install();
         Java.Static(Bridge, "d", "(Ljava/lang/String;Ljava/lang/String;)V", _ => null)
             .Static(Bridge, "getHostUrl", "(Ljava/lang/String;Ljava/lang/String;)Ljava/lang/String;", a => (string?)a[0] == "p" ? QueryUrl : "")
@@ -44,7 +43,7 @@ public abstract class PayFixture : IDisposable
 
     protected static PayManager Pay => PayManager.Instance!;
 
-    protected int Queries => PayServer.Requests.Count(r => r.PathAndQuery.StartsWith(new Uri(QueryUrl).AbsolutePath, StringComparison.Ordinal));
+    protected int Queries => PayServer.Requests.Count(path => path == new Uri(QueryUrl).AbsolutePath);
 
     protected IEnumerable<string> PayLog => Java.CallsTo("d").Where(c => (string?)c.Values[0] == PayManager.Tag).Select(c => (string)c.Values[1]!);
 

@@ -123,7 +123,7 @@ public sealed class PayFlowTests : PayFixture
     [Fact]
     public void Ten_failed_queries_end_in_a_network_error_and_no_eleventh_is_sent()
     {
-        QueryUrl = PayServer.Url("/status/500");
+        QueryUrl = PayServer.Status(500);
         Buy();
         Pay.PayCheckCallBack("1001#Paysuccess#lv3#" + TradeId);
         WaitFor(() => Purchases.Count > 0, "the purchase callback");

@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Engine.Testing;
-using Engine.Tests.Networking;
 using Ro;
 using Shell.Tests.Web;
 
@@ -32,25 +31,25 @@ public sealed class ToolHttpRequestTests : WebFixture
     public void Status_200_with_a_body_reaches_only_onSuccess_and_logs_code_and_body()
     {
         Server.Serve("ok", Encoding.UTF8.GetBytes("ok"), "text/plain");
-        var (success, error) = Post(Server.Url("/file/ok"));
+        var (success, error) = Post(Server.UrlOf("/ok"));
         WaitFor(() => success.Called, "the success callback");
         Host.RunFrames(5);
 
         Assert.Equal("ok", success.Value);
         Assert.Equal(1, success.Calls);
         Assert.False(error.Called);
-        Assert.Contains("HttpRequest url = " + Server.Url("/file/ok") + "     requestParams = value=x", HttpLog);
+        Assert.Contains("HttpRequest url = " + Server.UrlOf("/ok") + "     requestParams = value=x", HttpLog);
         Assert.Contains("HttpRequest responseCode:200   response: ok", HttpLog);
     }
 
     [Theory]
-    [InlineData("/file/empty", "")]
-    [InlineData("/status/204", "")]
-    [InlineData("/status/302", "status 302")]
-    public void Another_status_or_an_empty_body_reaches_onError_with_the_body(string path, string expected)
+    [InlineData(200, "")] // an empty body
+    [InlineData(204, "")]
+    [InlineData(302, "status 302")]
+    public void Another_status_or_an_empty_body_reaches_onError_with_the_body(int status, string expected)
     {
-        Server.Serve("empty", Array.Empty<byte>(), "text/plain");
-        var (success, error) = Post(Server.Url(path));
+        string url = status == 200 ? Server.Serve("empty", Array.Empty<byte>(), "text/plain") : Server.Status(status);
+        var (success, error) = Post(url);
         WaitFor(() => error.Called, "the error callback");
 
         Assert.Equal(expected, error.Value);
@@ -60,7 +59,7 @@ public sealed class ToolHttpRequestTests : WebFixture
     [Fact]
     public void Status_500_reaches_onError_with_the_engine_error_and_logs_an_http_error()
     {
-        var (success, error) = Post(Server.Url("/status/500"));
+        var (success, error) = Post(Server.Status(500));
         WaitFor(() => error.Called, "the error callback");
 
         Assert.Contains("500", error.Value);
@@ -71,7 +70,7 @@ public sealed class ToolHttpRequestTests : WebFixture
     [Fact]
     public void A_refused_connection_reaches_onError_as_a_network_error()
     {
-        var (success, error) = Post(LoopbackServer.RefusingUrl("/pay"));
+        var (success, error) = Post(LoopbackFileServer.UnreachableUrl() + "/pay");
         WaitFor(() => error.Called, "the error callback");
 
         Assert.False(string.IsNullOrEmpty(error.Value));
@@ -97,11 +96,11 @@ public sealed class ToolHttpRequestTests : WebFixture
     }
 
     [Theory]
-    [InlineData("/echo", "application/x-www-form-urlencoded")]
-    [InlineData("/echo?to=postLittleGameData", "application/octet-stream")]
-    public void The_body_goes_as_sent_with_the_content_type_the_url_selects(string path, string contentType)
+    [InlineData("", "application/x-www-form-urlencoded")]
+    [InlineData("?to=postLittleGameData", "application/octet-stream")]
+    public void The_body_goes_as_sent_with_the_content_type_the_url_selects(string query, string contentType)
     {
-        var (success, _) = Post(Server.Url(path), "value=a+b&c=订");
+        var (success, _) = Post(Server.Echo() + query, "value=a+b&c=订");
         WaitFor(() => success.Called, "the echo");
 
         Assert.Equal("POST\n" + contentType + "\nvalue=a+b&c=订", success.Value);
@@ -110,7 +109,7 @@ public sealed class ToolHttpRequestTests : WebFixture
     [Fact]
     public void Null_parameters_send_nothing_and_call_neither_callback()
     {
-        var (success, error) = Post(Server.Url("/echo"), null);
+        var (success, error) = Post(Server.Echo(), null);
         Host.RunFrames(30);
 
         Assert.Empty(Server.Requests);
@@ -121,7 +120,7 @@ public sealed class ToolHttpRequestTests : WebFixture
     public void A_stream_request_is_refused_without_an_exception()
     {
         var success = new Callback<string>();
-        ToolManager.Instance!.HttpStreamRequest(Server.Url("/echo"), "v", "t", success.Invoke, success.Invoke);
+        ToolManager.Instance!.HttpStreamRequest(Server.Echo(), "v", "t", success.Invoke, success.Invoke);
         Host.RunFrames(30);
 
         Assert.Empty(Server.Requests);
