@@ -7,8 +7,9 @@ namespace Engine.Testing;
 /// <summary>
 /// A static file server on 127.0.0.1 for tests: serves a folder, records every request path, and
 /// lets a test replace the answer for one path (a status code, another body) to inject faults.
+/// Files are served as a static server does, with "Range" and "If-Range" (see the file's other part).
 /// </summary>
-public sealed class LoopbackFileServer : IDisposable
+public sealed partial class LoopbackFileServer : IDisposable
 {
     private readonly HttpListener listener = new();
     private readonly string root;
@@ -96,7 +97,7 @@ public sealed class LoopbackFileServer : IDisposable
                 Write(context.Response, 404, "not found"u8.ToArray());
                 return;
             }
-            Write(context.Response, 200, File.ReadAllBytes(file));
+            ServeFile(context, path, file);
         }
         catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException)
         {
