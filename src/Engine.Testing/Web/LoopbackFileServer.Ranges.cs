@@ -18,18 +18,25 @@ public sealed record FileFaults
 
     /// <summary>Sends the body in chunked encoding, without announcing its length.</summary>
     public bool NoLength { get; init; }
+
+    /// <summary>After this many body bytes of each answer, waits for <see cref="LoopbackFileServer.ReleaseHeld"/> (0: never).</summary>
+    public long HoldAfterBytes { get; init; }
 }
 
 public sealed partial class LoopbackFileServer
 {
     private readonly ConcurrentDictionary<string, FileFaults> faults = new();
     private readonly ConcurrentQueue<RecordedRequest> recorded = new();
+    private readonly SemaphoreSlim held = new(0);
 
     /// <summary>A request as the server saw it: its path and the range headers it sent.</summary>
     public sealed record RecordedRequest(string Path, string? Range, string? IfRange, int Status);
 
     /// <summary>Requests for served files with their range headers and the status answered, in order.</summary>
     public IReadOnlyList<RecordedRequest> Recorded => recorded.ToArray();
+
+    /// <summary>Lets every answer waiting at its hold point go on.</summary>
+    public void ReleaseHeld() => held.Release(1000);
 
     /// <summary>Makes the answers for <paramref name="path"/> misbehave so; <c>new FileFaults()</c> clears them.</summary>
     public void Fault(string path, FileFaults fileFaults) => faults[path] = fileFaults;
@@ -86,7 +93,14 @@ public sealed partial class LoopbackFileServer
         long sent = 0;
         while (sent < limit)
         {
-            int read = body.Read(buffer, 0, (int)Math.Min(buffer.Length, limit - sent));
+            if (fault.HoldAfterBytes > 0 && sent == fault.HoldAfterBytes)
+            {
+                response.OutputStream.Flush();
+                // A client that never comes back must not keep the server's thread for ever.
+                held.Wait(TimeSpan.FromSeconds(60));
+            }
+            long until = fault.HoldAfterBytes > sent ? fault.HoldAfterBytes : limit;
+            int read = body.Read(buffer, 0, (int)Math.Min(buffer.Length, until - sent));
             if (read <= 0) break;
             response.OutputStream.Write(buffer, 0, read);
             sent += read;

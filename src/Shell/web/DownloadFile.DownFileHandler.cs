@@ -47,8 +47,9 @@ public partial class DownloadFile
             record = ResumeRecord.Read(sidePath + ".resume");
             try
             {
-                // Only the bytes known to be on the disk are kept; a lost tail is fetched again.
-                if (record.Exists && fs.Length > record.DurableLength) fs.SetLength(record.DurableLength);
+                // After a restart of the system only the bytes known to be on the disk are kept; a
+                // tail a power cut may have spoilt is fetched again.
+                if (record.Exists && !record.SameBoot && fs.Length > record.DurableLength) fs.SetLength(record.DurableLength);
                 fs.Seek(0, SeekOrigin.End);
             }
             catch

@@ -161,18 +161,21 @@ public sealed class DownloadFileTests : DownloadFixture
     {
         byte[] source = Content(Size);
         string url = Serve("pack.bin", source);
+        Server.Fault("/pack.bin", new FileFaults { HoldAfterBytes = 1024 * 1024 });
         DownloadFile.DownFileHandler? first = Downloads.StartDownload(url, SavePath);
-        WaitFor(() => first!.DownedLength > 0, "the first bytes");
+        WaitFor(() => first!.DownedLength == 1024 * 1024, "the bytes before the hold");
         bool called = false;
         first!.OnCompleted(_ => called = true).OnError(_ => called = true);
         Downloads.StopDownload(url);
         long kept = new FileInfo(SidePath).Length;
         Host.RunFrames(3);
+        Server.Fault("/pack.bin", new FileFaults());
+        Server.ReleaseHeld();
 
         Attempt resumed = Run(url, SavePath);
 
         Assert.False(called);
-        Assert.True(kept > 0);
+        Assert.Equal(1024 * 1024, kept);
         LoopbackFileServer.RecordedRequest resume = Server.Recorded[^1];
         Assert.Equal($"bytes={kept}-", resume.Range);
         Assert.Equal(LoopbackFileServer.ETagOf(Served.File("pack.bin")), resume.IfRange);

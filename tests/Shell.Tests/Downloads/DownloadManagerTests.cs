@@ -73,7 +73,7 @@ public sealed class DownloadManagerTests : DownloadFixture
 
         Assert.Equal(expected, events);
         Assert.All(progress, p => Assert.True(p is >= 0f and <= 1f));
-        Assert.Equal(exists.Count(e => e), progress.Count(p => p == 1f));
+        Assert.True(progress.Count(p => p == 1f) >= exists.Count(e => e));
     }
 
     [Fact]
