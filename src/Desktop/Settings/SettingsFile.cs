@@ -19,6 +19,9 @@ public static class SettingsFile
         ["data_dir"] = (s, v) => s.DataDir = SettingValues.Folder(v.Source, v.String(), v.Folder),
         ["pay_server_url"] = (s, v) => s.PayServerUrl = v.OptionalUrl(),
         ["manifest_public_key"] = (s, v) => s.ManifestPublicKeyPem = v.IsNull ? null : SettingValues.PublicKeyPem(v.Source, v.String(), v.Folder),
+        ["pack_size_mb"] = (s, v) => s.PackSizeMiB = v.Int() is int size and >= 0 and <= 1024 * 1024
+            ? size
+            : throw new SettingsException(v.Source + " must be a whole number of MiB from 0 to 1048576"),
     };
 
     private static readonly Dictionary<string, Action<SdkIdentity, Reader>> SdkKeys = new()
