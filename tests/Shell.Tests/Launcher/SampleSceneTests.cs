@@ -61,6 +61,42 @@ public class SampleSceneTests
         Assert.Contains("Button " + feature + " clicked. " + expected, boot.Log.Messages);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1024 * 1024)]
+    public void The_pack_button_downloads_the_pack_and_a_pack_left_part_way_goes_on_when_the_scene_starts_again(int leftOnDisk)
+    {
+        using var boot = new BootFixture();
+        boot.Build();
+        var pack = new byte[3 * 1024 * 1024 + 9];
+        new Random(3).NextBytes(pack);
+        string served = Path.Combine(boot.TreePath, "packs", "content_pack.bin");
+        Directory.CreateDirectory(Path.GetDirectoryName(served)!);
+        File.WriteAllBytes(served, pack);
+        string saved = Path.Combine(boot.DataPath, "packs", "content_pack.bin");
+        Directory.CreateDirectory(Path.GetDirectoryName(saved)!);
+        if (leftOnDisk > 0) File.WriteAllBytes(saved + ".temp", pack[..leftOnDisk]);
+
+        boot.BootToScene();
+        boot.Host.Step();
+        if (leftOnDisk == 0) Click(boot, "PackButton");
+        boot.Host.RunUntilWithIo(() => TextOf("PackText").StartsWith("Pack downloaded", StringComparison.Ordinal), "the pack to download");
+
+        Assert.Equal(pack, File.ReadAllBytes(saved));
+        Assert.Equal($"bytes={leftOnDisk}-", boot.Server.Recorded.Last(r => r.Path == "/packs/content_pack.bin").Range);
+        Assert.Equal(1f, GameObject.Find("PackFill")!.GetComponent<RectTransform>()!.anchorMax.x);
+    }
+
+    private static void Click(BootFixture boot, string button)
+    {
+        Rect rect = ItemOf(button).Rect;
+        float x = rect.x + rect.width / 2, y = rect.y + rect.height / 2;
+        UIInput.SetMouse(x, y, true);
+        boot.Host.Step();
+        UIInput.SetMouse(x, y, false);
+        boot.Host.Step();
+    }
+
     private static string TextOf(string path)
     {
         string[] parts = path.Split('/', 2);
