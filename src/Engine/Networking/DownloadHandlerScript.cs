@@ -12,8 +12,11 @@ namespace Engine.Networking;
 public class DownloadHandlerScript : DownloadHandler
 {
     // Bytes waiting for the main thread are bounded, so memory stays flat however slow the frames
-    // are, while one frame at 60 per second can still take about 1 GB/s.
-    private const int WindowBytes = 16 * 1024 * 1024;
+    // are. A frame's drain goes on taking pieces while the transfer refills the window from the
+    // socket, up to a budget that bounds the frame's work, so a game at 60 frames a second still
+    // takes over 1 GB/s without holding more.
+    private const int WindowBytes = 8 * 1024 * 1024;
+    private const long DrainBytes = 24L * 1024 * 1024;
     private const int MinPiecesInFlight = 16;
 
     // The transfer reads at most this much at a time, whatever the preallocated buffer's size.
@@ -98,10 +101,11 @@ public class DownloadHandlerScript : DownloadHandler
     {
         Volatile.Write(ref drainPosted, 0);
         WebRequest owner = request!;
-        // What arrives while this runs waits for the next drain, so a fast network cannot hold up the frame.
-        int count = filled.Count;
-        for (int i = 0; i < count && filled.TryDequeue(out (byte[] Piece, int Length) next); i++)
+        // Bounded, so a fast network cannot hold up the frame for long; the rest waits for the next drain.
+        long drained = 0;
+        while (drained < DrainBytes && filled.TryDequeue(out (byte[] Piece, int Length) next))
         {
+            drained += next.Length;
             try
             {
                 if (owner.HooksStopped) continue;

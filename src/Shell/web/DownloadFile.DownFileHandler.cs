@@ -31,6 +31,7 @@ public partial class DownloadFile
         private Reply reply = Reply.NotSeen;
         private string validator = "";
         private long sinceDurable;
+        private long durable;
         private bool flushing;
 
         /// <summary>Opens (or creates) the side file of <paramref name="filePath"/> and continues after its bytes.</summary>
@@ -51,6 +52,7 @@ public partial class DownloadFile
                 // tail a power cut may have spoilt is fetched again.
                 if (record.Exists && !record.SameBoot && fs.Length > record.DurableLength) fs.SetLength(record.DurableLength);
                 fs.Seek(0, SeekOrigin.End);
+                durable = record.Exists ? Math.Min(record.DurableLength, fs.Length) : fs.Length;
             }
             catch
             {
@@ -91,27 +93,26 @@ public partial class DownloadFile
 
         public void DownloadError(string url) => SafeCallback.InvokeAll(_eventError, url);
 
-        /// <summary>Closes the side file, flushing it to the disk first so the next attempt keeps all of it.</summary>
+        /// <summary>
+        /// Closes the side file. It is not flushed to the disk here, which would hold up the frame:
+        /// the next attempt in the same boot of the system keeps every byte, one after a restart of
+        /// the system keeps the part last flushed.
+        /// </summary>
         public void OnDispose()
         {
             FileStream? open = fs;
             fs = null;
             if (open == null) return;
+            open.Dispose();
+            if (reply == Reply.Refused || (reply != Reply.Appending && !record.Exists)) return;
             try
             {
-                if (reply != Reply.Refused)
-                {
-                    open.Flush(flushToDisk: true);
-                    if (reply == Reply.Appending || record.Exists) record.Save(reply == Reply.Appending ? validator : record.Validator, open.Length);
-                }
+                // Renews the boot the record names, so the bytes written in this boot count.
+                record.Save(reply == Reply.Appending ? validator : record.Validator, durable);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Debug.LogWarning($"could not record how much of {sidePath} is on disk: {e.Message}; the next attempt fetches the unrecorded part again");
-            }
-            finally
-            {
-                open.Dispose();
             }
         }
 
@@ -189,13 +190,14 @@ public partial class DownloadFile
                     Debug.LogWarning($"{FileName} changed on the server since {FileNameTemp} began; the next attempt starts from its first byte");
                     fs!.SetLength(0);
                     DownedLength = 0;
+                    durable = 0;
                     record.Save("", 0);
                     reply = Reply.Refused;
                 }
                 else if (range?.From == (long)DownedLength)
                 {
                     reply = Reply.Appending;
-                    record.Save(validator, (long)DownedLength);
+                    record.Save(validator, durable);
                 }
                 else
                 {
@@ -209,6 +211,7 @@ public partial class DownloadFile
                 if (DownedLength > 0) Debug.Log($"the server sent all of {FileName}; {FileNameTemp} starts again from its first byte");
                 fs!.SetLength(0);
                 DownedLength = 0;
+                durable = 0;
                 reply = Reply.Appending;
                 record.Save(validator, 0);
             }
@@ -227,6 +230,7 @@ public partial class DownloadFile
                     Debug.LogWarning($"{FileNameTemp} does not match the file on the server; the next attempt starts from its first byte");
                     fs!.SetLength(0);
                     DownedLength = 0;
+                    durable = 0;
                     record.Save("", 0);
                 }
                 reply = Reply.ErrorBody;
@@ -252,12 +256,14 @@ public partial class DownloadFile
                 }
                 catch (Exception e) when (e is IOException or ObjectDisposedException)
                 {
-                    // Closed meanwhile: closing flushes and records everything itself.
+                    // Closed meanwhile: the record keeps the part flushed before.
                 }
                 MainThread.Post(() =>
                 {
                     flushing = false;
-                    if (flushed && fs != null) record.Save(kept, length);
+                    if (!flushed || fs == null) return;
+                    durable = Math.Max(durable, length);
+                    record.Save(kept, durable);
                 });
             });
         }
