@@ -38,8 +38,8 @@ public class PackDownloadButton : MonoBehaviour
         barText = GameObject.Find(barTextObject)?.GetComponent<Text>();
         GetComponent<Button>()?.onClick.AddListener(OnClick);
         if (File.Exists(SavePath + ".temp")) Begin();
-        else if (File.Exists(SavePath)) Show(1f, $"Pack downloaded: {MiB(new FileInfo(SavePath).Length)} MiB. Click to download it again.");
-        else Show(0f, "Click Download pack to fetch the content pack.");
+        else if (File.Exists(SavePath)) Show(1f, $"Pack downloaded: {MiB(new FileInfo(SavePath).Length)} MiB");
+        else Show(0f, "Content pack not downloaded yet");
     }
 
     private void OnClick()
@@ -51,7 +51,7 @@ public class PackDownloadButton : MonoBehaviour
         }
         DownloadFile.Instance!.StopDownload(Url);
         long kept = File.Exists(SavePath + ".temp") ? new FileInfo(SavePath + ".temp").Length : 0;
-        Show(Fraction((ulong)kept), $"Paused at {MiB(kept)} MiB. Click to go on.");
+        Show(Fraction((ulong)kept), $"Paused at {MiB(kept)} MiB: click to go on");
     }
 
     private void Begin()
@@ -59,11 +59,19 @@ public class PackDownloadButton : MonoBehaviour
         DownloadFile.DownFileHandler? handler = DownloadFile.Instance?.StartDownload(Url, SavePath);
         if (handler == null) return;
         Debug.Log($"Downloading the pack {Url} to {SavePath}, from byte {handler.DownedLength}");
-        Show(0f, handler.DownedLength > 0 ? $"Going on from {MiB((long)handler.DownedLength)} MiB..." : "Starting the download...");
+        Show(0f, handler.DownedLength > 0 ? $"Going on from {MiB((long)handler.DownedLength)} MiB" : "Starting the download");
         handler.OnReceiveTotalLength(length => total = length)
-            .OnProgress(fraction => Show(fraction, $"Downloading pack: {fraction * 100:0}% ({MiB((long)handler.DownedLength)} of {MiB((long)total)} MiB). Click to pause."))
-            .OnCompleted(path => Show(1f, $"Pack downloaded: {MiB((long)total)} MiB at {path}."))
-            .OnError(url => Show(Fraction(handler.DownedLength), $"The pack download failed ({url}); click to try again from {MiB((long)handler.DownedLength)} MiB."));
+            .OnProgress(fraction => Show(fraction, $"{fraction * 100:0}%: {MiB((long)handler.DownedLength)} of {MiB((long)total)} MiB"))
+            .OnCompleted(path =>
+            {
+                Show(1f, $"Pack downloaded: {MiB((long)total)} MiB");
+                Debug.Log("The pack is at " + path);
+            })
+            .OnError(url =>
+            {
+                Show(Fraction(handler.DownedLength), $"Failed at {MiB((long)handler.DownedLength)} MiB: click to retry");
+                Debug.LogWarning($"The pack download from {url} failed; a click goes on from {handler.DownedLength} bytes");
+            });
     }
 
     private float Fraction(ulong bytes) => total > 0 ? Math.Min(1f, (float)bytes / total) : 0f;

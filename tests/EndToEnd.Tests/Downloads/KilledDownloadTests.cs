@@ -11,20 +11,17 @@ public sealed class KilledDownloadTests : IDisposable
     private const int Size = 8 * 1024 * 1024 + 5;
     private const int BeforeKill = 3 * 1024 * 1024;
 
-    private readonly TempFolder served = new("killed-download-served-");
     private readonly TempFolder saved = new("killed-download-saved-");
     private readonly LoopbackFileServer server;
 
     public KilledDownloadTests()
     {
-        server = new LoopbackFileServer(served.Path);
+        server = new LoopbackFileServer();
     }
 
     public void Dispose()
     {
-        server.ReleaseHeld();
         server.Dispose();
-        served.Dispose();
         saved.Dispose();
     }
 
@@ -33,19 +30,16 @@ public sealed class KilledDownloadTests : IDisposable
     {
         var source = new byte[Size];
         new Random(12).NextBytes(source);
-        served.Write("pack.bin", source);
-        server.Fault("/pack.bin", new FileFaults { HoldAfterBytes = BeforeKill });
-        string url = server.Url + "/pack.bin";
+        string url = server.Serve("pack.bin", source);
         string savePath = saved.File("packs/pack.bin");
 
-        using (Process first = Start(url, savePath, new StringBuilder()))
+        using (Process first = Start(server.Held(url, BeforeKill), savePath, new StringBuilder()))
         {
             WaitUntil(() => File.Exists(savePath + ".temp") && new FileInfo(savePath + ".temp").Length == BeforeKill, "the first process to write the bytes before the hold");
             first.Kill(); // SIGKILL: no handler, no finally, nothing flushed by the process itself
             first.WaitForExit();
         }
-        server.Fault("/pack.bin", new FileFaults());
-        server.ReleaseHeld();
+        server.Release();
 
         var output = new StringBuilder();
         using Process second = Start(url, savePath, output);
@@ -54,8 +48,8 @@ public sealed class KilledDownloadTests : IDisposable
 
         Assert.Equal(0, second.ExitCode);
         Assert.StartsWith("started " + BeforeKill, output.ToString());
-        Assert.Equal($"bytes={BeforeKill}-", server.Recorded[^1].Range);
-        Assert.Equal(206, server.Recorded[^1].Status);
+        Assert.Equal($"bytes={BeforeKill}-", server.Received[^1].Headers["Range"]);
+        Assert.Equal(server.ETagOf("pack.bin"), server.Received[^1].Headers["If-Range"]);
         Assert.Equal(source, File.ReadAllBytes(savePath));
     }
 

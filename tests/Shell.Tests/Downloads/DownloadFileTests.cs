@@ -33,6 +33,10 @@ public sealed class DownloadFileTests : DownloadFixture
 
     private string SavePath => Saved.File("packs/pack.bin");
 
+    /// <summary>The "Range" and "If-Range" each request sent, in order.</summary>
+    private IReadOnlyList<(string? Range, string? IfRange)> Sent =>
+        Server.Received.Select(r => (r.Headers.GetValueOrDefault("Range"), r.Headers.GetValueOrDefault("If-Range"))).ToArray();
+
     private string SidePath => SavePath + ".temp";
 
     [Fact]
@@ -43,7 +47,7 @@ public sealed class DownloadFileTests : DownloadFixture
 
         Attempt attempt = Run(url, SavePath);
 
-        Assert.Equal("bytes=0-", Server.Recorded.Single().Range);
+        Assert.Equal("bytes=0-", Sent.Single().Range);
         Assert.Equal(new[] { SavePath.Replace('\\', '/') }, attempt.Completed);
         Assert.Empty(attempt.Errors);
         Assert.Equal(new ulong[] { Size }, attempt.Totals);
@@ -61,7 +65,7 @@ public sealed class DownloadFileTests : DownloadFixture
 
         Attempt attempt = Run(url, SavePath);
 
-        Assert.Equal("bytes=1000-", Server.Recorded.Single().Range);
+        Assert.Equal("bytes=1000-", Sent.Single().Range);
         Assert.Equal(new ulong[] { Size }, attempt.Totals);
         Assert.True(attempt.Progress[0] > 0f);
         Assert.Equal(source, File.ReadAllBytes(SavePath));
@@ -71,13 +75,12 @@ public sealed class DownloadFileTests : DownloadFixture
     public void A_server_that_ignores_Range_starts_the_side_file_again_instead_of_appending_the_whole_file()
     {
         byte[] source = Content(Size);
-        string url = Serve("pack.bin", source);
-        Server.Fault("/pack.bin", new FileFaults { IgnoreRange = true });
+        string url = Server.NoRange(Serve("pack.bin", source));
         Saved.Write("packs/pack.bin.temp", source[..1000]);
 
         Attempt attempt = Run(url, SavePath);
 
-        Assert.Equal(200, Server.Recorded.Single().Status);
+        Assert.Equal("bytes=1000-", Sent.Single().Range);
         Assert.Equal(new ulong[] { Size }, attempt.Totals);
         Assert.Equal(source, File.ReadAllBytes(SavePath));
     }
@@ -91,7 +94,7 @@ public sealed class DownloadFileTests : DownloadFixture
 
         Attempt attempt = Run(url, SavePath);
 
-        Assert.Equal(416, Server.Recorded.Single().Status);
+        Assert.Equal($"bytes={Size}-", Sent.Single().Range);
         Assert.Single(attempt.Completed);
         Assert.Empty(attempt.Errors);
         Assert.Equal(source, File.ReadAllBytes(SavePath));
@@ -110,7 +113,7 @@ public sealed class DownloadFileTests : DownloadFixture
 
         Assert.Equal(new[] { url }, failed.Errors);
         Assert.Empty(failed.Completed);
-        Assert.Equal("bytes=0-", Server.Recorded[^1].Range);
+        Assert.Equal("bytes=0-", Sent[^1].Range);
         Assert.Single(next.Completed);
         Assert.Equal(source, File.ReadAllBytes(SavePath));
     }
@@ -118,22 +121,17 @@ public sealed class DownloadFileTests : DownloadFixture
     [Fact]
     public void A_file_that_changed_between_attempts_is_fetched_again_whole_and_never_joined_to_the_old_bytes()
     {
-        string url = Serve("pack.bin", Content(Size, version: 1));
-        Server.Fault("/pack.bin", new FileFaults { CutAfterBytes = Size / 3 });
-        Attempt cut = Run(url, SavePath);
+        string url = Server.Serve("pack.bin", Content(Size, version: 1));
+        Attempt cut = Run(Server.Truncated(url, Size / 3), SavePath);
         Assert.Single(cut.Errors);
-        Assert.True(new FileInfo(SidePath).Length > 0);
+        string? firstVersion = Server.ETagOf("pack.bin");
 
         byte[] changed = Content(Size, version: 2);
-        string file = Served.Write("pack.bin", changed);
-        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddMinutes(1));
-        Server.Fault("/pack.bin", new FileFaults());
+        Server.Serve("pack.bin", changed);
         Attempt next = Run(url, SavePath);
 
-        LoopbackFileServer.RecordedRequest resume = Server.Recorded[^1];
-        Assert.Equal("bytes=0-", Server.Recorded[0].Range);
-        Assert.NotNull(resume.IfRange);
-        Assert.Equal(200, resume.Status);
+        Assert.Equal(($"bytes={Size / 3}-", firstVersion), Sent[^1]);
+        Assert.NotEqual(firstVersion, Server.ETagOf("pack.bin"));
         Assert.Single(next.Completed);
         Assert.Equal(changed, File.ReadAllBytes(SavePath));
     }
@@ -142,8 +140,7 @@ public sealed class DownloadFileTests : DownloadFixture
     public void A_file_downloaded_through_ten_cuts_by_repeated_StartDownload_is_identical_to_the_source()
     {
         byte[] source = Content(Size);
-        string url = Serve("pack.bin", source);
-        Server.Fault("/pack.bin", new FileFaults { CutAfterBytes = Size / 11 });
+        string url = Server.Truncated(Serve("pack.bin", source), Size / 11);
 
         var attempts = new List<Attempt>();
         do attempts.Add(Run(url, SavePath));
@@ -152,8 +149,9 @@ public sealed class DownloadFileTests : DownloadFixture
         Assert.True(attempts.Count(a => a.Errors.Count == 1) >= 10, $"only {attempts.Count - 1} cuts");
         Assert.All(attempts, a => Assert.Equal(1, a.Completed.Count + a.Errors.Count));
         Assert.Equal(source, File.ReadAllBytes(SavePath));
-        // Every resume continued where the side file ended, from the same version of the file.
-        Assert.All(Server.Recorded.Skip(1), r => Assert.Equal(206, r.Status));
+        // Every attempt asked for the bytes after the last one's, from the same version of the file.
+        string? version = Server.ETagOf("pack.bin");
+        Assert.Equal(attempts.Select((_, i) => ((string?)$"bytes={i * (Size / 11)}-", i == 0 ? null : version)), Sent);
     }
 
     [Fact]
@@ -161,24 +159,20 @@ public sealed class DownloadFileTests : DownloadFixture
     {
         byte[] source = Content(Size);
         string url = Serve("pack.bin", source);
-        Server.Fault("/pack.bin", new FileFaults { HoldAfterBytes = 1024 * 1024 });
-        DownloadFile.DownFileHandler? first = Downloads.StartDownload(url, SavePath);
+        DownloadFile.DownFileHandler? first = Downloads.StartDownload(Server.Held(url, 1024 * 1024), SavePath);
         WaitFor(() => first!.DownedLength == 1024 * 1024, "the bytes before the hold");
         bool called = false;
         first!.OnCompleted(_ => called = true).OnError(_ => called = true);
-        Downloads.StopDownload(url);
+        Downloads.StopDownload(Server.Held(url, 1024 * 1024));
         long kept = new FileInfo(SidePath).Length;
         Host.RunFrames(3);
-        Server.Fault("/pack.bin", new FileFaults());
-        Server.ReleaseHeld();
+        Server.Release();
 
         Attempt resumed = Run(url, SavePath);
 
         Assert.False(called);
         Assert.Equal(1024 * 1024, kept);
-        LoopbackFileServer.RecordedRequest resume = Server.Recorded[^1];
-        Assert.Equal($"bytes={kept}-", resume.Range);
-        Assert.Equal(LoopbackFileServer.ETagOf(Served.File("pack.bin")), resume.IfRange);
+        Assert.Equal(($"bytes={kept}-", Server.ETagOf("pack.bin")), Sent[^1]);
         Assert.Single(resumed.Completed);
         Assert.Equal(source, File.ReadAllBytes(SavePath));
     }
@@ -192,11 +186,11 @@ public sealed class DownloadFileTests : DownloadFixture
         byte[] side = source[..5000];
         side.AsSpan(4000).Clear();
         Saved.Write("packs/pack.bin.temp", side);
-        Saved.Write("packs/pack.bin.temp.resume", LoopbackFileServer.ETagOf(Served.File("pack.bin")) + "\n4000\n");
+        Saved.Write("packs/pack.bin.temp.resume", Server.ETagOf("pack.bin") + "\n4000\n");
 
         Run(url, SavePath);
 
-        Assert.Equal("bytes=4000-", Server.Recorded.Single().Range);
+        Assert.Equal("bytes=4000-", Sent.Single().Range);
         Assert.Equal(source, File.ReadAllBytes(SavePath));
     }
 
@@ -204,8 +198,7 @@ public sealed class DownloadFileTests : DownloadFixture
     public void Progress_without_a_known_length_is_never_infinite_or_NaN()
     {
         byte[] source = Content(Size);
-        string url = Serve("pack.bin", source);
-        Server.Fault("/pack.bin", new FileFaults { NoLength = true });
+        string url = Server.Chunked(Serve("pack.bin", source));
         Saved.Write("packs/pack.bin.temp", source[..1000]);
 
         Attempt attempt = Run(url, SavePath);

@@ -83,7 +83,7 @@ public class SampleSceneTests
         boot.Host.RunUntilWithIo(() => TextOf("PackText").StartsWith("Pack downloaded", StringComparison.Ordinal), "the pack to download");
 
         Assert.Equal(pack, File.ReadAllBytes(saved));
-        Assert.Equal($"bytes={leftOnDisk}-", boot.Server.Recorded.Last(r => r.Path == "/packs/content_pack.bin").Range);
+        Assert.Equal($"bytes={leftOnDisk}-", boot.Server.Received.Last(r => r.Path == "/packs/content_pack.bin").Headers["Range"]);
         Assert.Equal(1f, GameObject.Find("PackFill")!.GetComponent<RectTransform>()!.anchorMax.x);
     }
 
