@@ -34,6 +34,15 @@ internal sealed class FramePacer(int framesPerSecond)
         return MaxWorkMs;
     }
 
+    /// <summary>Forgets the frames run so far (a warm-up).</summary>
+    public void ResetCounts()
+    {
+        Array.Clear(histogram);
+        Frames = 0;
+        LateFrames = 0;
+        MaxWorkMs = 0;
+    }
+
     /// <summary>Runs frames until <paramref name="done"/> holds; returns the wall time taken.</summary>
     public TimeSpan RunUntil(Func<bool> done)
     {
