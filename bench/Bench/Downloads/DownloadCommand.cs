@@ -110,7 +110,7 @@ internal static class DownloadCommand
     /// </summary>
     private static void WarmUp(FramePacer pacer, string url)
     {
-        using var request = Engine.Networking.WebRequest.Get(url);
+        using var request = global::Engine.Networking.WebRequest.Get(url);
         request.SetRequestHeader("Range", "bytes=0-0");
         request.SendWebRequest();
         pacer.RunUntil(() => request.isDone);
