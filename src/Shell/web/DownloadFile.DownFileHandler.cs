@@ -74,6 +74,9 @@ public partial class DownloadFile
 
         public string DirectoryPath => savePath.LastIndexOf('/') is int slash and >= 0 ? savePath[..slash] : "";
 
+        /// <summary>The save path as a full path, to tell two downloads into one file apart.</summary>
+        internal string FullSavePath => Path.GetFullPath(savePath);
+
         /// <summary>The validator a resume sends in "If-Range"; empty when there is none to check.</summary>
         internal string ResumeValidator => record.Exists ? record.Validator : "";
 

@@ -41,6 +41,17 @@ public partial class DownloadFile : MonoSingleton<DownloadFile>
             return null;
         }
 
+        // Two transfers appending to one side file would interleave their bytes.
+        string target = Path.GetFullPath(savePath.Replace('\\', '/'));
+        foreach (KeyValuePair<string, WebRequest> running in listRequest)
+        {
+            if (running.Value.downloadHandler is DownFileHandler other && other.FullSavePath == target)
+            {
+                Debug.LogError($"cannot download '{url}' to '{savePath}': '{running.Key}' is downloading into that file; stop it first or choose another save path");
+                return null;
+            }
+        }
+
         DownFileHandler handler;
         try
         {
@@ -48,7 +59,7 @@ public partial class DownloadFile : MonoSingleton<DownloadFile>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Debug.LogError($"cannot download '{url}': its side file {savePath}.temp cannot be opened ({e.Message}); is another download writing it?");
+            Debug.LogError($"cannot download '{url}': its side file {savePath}.temp cannot be opened ({e.Message}); check the folder exists and can be written");
             return null;
         }
 

@@ -238,6 +238,18 @@ public sealed class DownloadFileTests : DownloadFixture
     }
 
     [Fact]
+    public void A_second_download_into_the_same_save_path_is_refused_so_two_transfers_never_write_one_side_file()
+    {
+        string url = Serve("pack.bin", Content(Size));
+        Assert.NotNull(Downloads.StartDownload(Server.Held(url, 1024), SavePath));
+
+        Assert.Null(Downloads.StartDownload(url, SavePath));
+
+        Assert.Contains(Log.At(Engine.LogType.Error), m => m.Contains("is downloading into that file"));
+        Server.Release();
+    }
+
+    [Fact]
     public void StopDownload_of_a_URL_not_in_the_table_only_logs()
     {
         Downloads.StopDownload("http://127.0.0.1:1/none");
