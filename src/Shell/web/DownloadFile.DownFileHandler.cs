@@ -43,7 +43,7 @@ public partial class DownloadFile
             sidePath = savePath + ".temp";
             if (DirectoryPath.Length > 0) Directory.CreateDirectory(DirectoryPath);
             // Unbuffered: every chunk reaches the operating system as it arrives, so a killed process
-            // leaves exactly the bytes counted, and another writer of the same side file is refused.
+            // leaves exactly the bytes counted.
             fs = new FileStream(sidePath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, bufferSize: 0);
             record = ResumeRecord.Read(sidePath + ".resume");
             try

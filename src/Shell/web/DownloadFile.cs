@@ -59,7 +59,7 @@ public partial class DownloadFile : MonoSingleton<DownloadFile>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Debug.LogError($"cannot download '{url}': its side file {savePath}.temp cannot be opened ({e.Message}); check the folder exists and can be written");
+            Debug.LogError($"cannot download '{url}': its side file {savePath}.temp cannot be opened ({e.Message}); check that its folder can be written");
             return null;
         }
 
