@@ -12,7 +12,7 @@ internal sealed class FramePacer(int framesPerSecond)
 {
     private const double BucketMs = 0.01;
 
-    private readonly HeadlessHost host = new(framesPerSecond > 0 ? 1f / framesPerSecond : 1f / 60f);
+    private readonly HeadlessHost host = NewHost(framesPerSecond);
     private readonly long[] histogram = new long[20_000];
 
     public long Frames { get; private set; }
@@ -32,6 +32,12 @@ internal sealed class FramePacer(int framesPerSecond)
             if (seen >= wanted && seen > 0) return (i + 1) * BucketMs;
         }
         return MaxWorkMs;
+    }
+
+    private static HeadlessHost NewHost(int framesPerSecond)
+    {
+        MainThread.Claim();
+        return new HeadlessHost(framesPerSecond > 0 ? 1f / framesPerSecond : 1f / 60f);
     }
 
     /// <summary>Forgets the frames run so far (a warm-up).</summary>

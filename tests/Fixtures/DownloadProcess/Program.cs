@@ -9,6 +9,7 @@ if (args.Length != 2)
     Console.Error.WriteLine("usage: DownloadProcess URL SAVE_PATH");
     return 2;
 }
+MainThread.Claim();
 var host = new HeadlessHost();
 string? outcome = null;
 DownloadFile.DownFileHandler? handler = DownloadFile.Instance!.StartDownload(args[0], args[1]);
