@@ -14,7 +14,7 @@ public class DownloadHandlerScript : DownloadHandler
     // Bytes waiting for the main thread are bounded, so memory stays flat however slow the frames
     // are. A frame's drain goes on taking pieces while the transfer refills the window from the
     // socket, up to a budget that bounds the frame's work, so a game at 60 frames a second still
-    // takes over 1 GB/s without holding more.
+    // takes about 1 GB/s without holding more.
     private const int WindowBytes = 8 * 1024 * 1024;
     private const long DrainBytes = 24L * 1024 * 1024;
     private const int MinPiecesInFlight = 16;
