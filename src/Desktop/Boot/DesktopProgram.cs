@@ -109,7 +109,7 @@ public static class DesktopProgram
             }
             try
             {
-                server = ResourceServer.Start(tree.Folder);
+                server = ResourceServer.Start(tree.Folder, settings.PackSizeMiB * 1024L * 1024);
             }
             catch (Exception e) when (e is IOException or InvalidOperationException)
             {

@@ -38,6 +38,9 @@ public sealed class DesktopSettings
     /// <summary>Hosts a launcher fetch may be redirected to besides the resource server's own (key "redirect_hosts").</summary>
     public List<string> RedirectHosts { get; set; } = new();
 
+    /// <summary>Size in MiB of the generated pack the embedded server offers the "Download pack" button; 0 serves none.</summary>
+    public int PackSizeMiB { get; set; } = 64;
+
     /// <summary>The user's data folder for the application, for example ~/.local/share/Townwright.</summary>
     public static string DefaultDataDir()
     {

@@ -23,6 +23,9 @@ public static class SettingsFile
         ["social"] = (s, v) => s.Social = SocialSettings.Parse(v.Node, v.Source),
         ["ads"] = (s, v) => AdSettingsReader.ApplyTo(s.Ads, v.Node, v.Source),
         ["redirect_hosts"] = (s, v) => s.RedirectHosts = v.StringList(),
+        ["pack_size_mb"] = (s, v) => s.PackSizeMiB = v.Int() is int size and >= 0 and <= 1024 * 1024
+            ? size
+            : throw new SettingsException(v.Source + " must be a whole number of MiB from 0 to 1048576"),
     };
 
     private static readonly Dictionary<string, Action<Shell.LauncherLimits, Reader>> LimitKeys = new()

@@ -66,6 +66,7 @@ public class SettingsPrecedenceTests
         DesktopSettings settings = SettingsLoader.Load(CommandLine.Parse(["--data-dir", temp.Path]), _ => null);
 
         Assert.Equal("from-data-dir", settings.Sdk.Channel);
+        Assert.Equal(64, settings.PackSizeMiB);
         Assert.Equal(4, settings.Sdk.NetState);
         Assert.Equal(["wechat"], settings.Sdk.Modules);
     }
@@ -114,6 +115,7 @@ public class SettingsPrecedenceTests
     [InlineData("""{ "sdk": { "custom_switches": { "a": 1 } } }""", "\"sdk.custom_switches\" must be a string")]
     [InlineData("""{ "resource_url": "localhost:80" }""", "must be an absolute http:// or https:// URL")]
     [InlineData("""{ "manifest_public_key": "missing.pem" }""", "cannot be read")]
+    [InlineData("""{ "pack_size_mb": -1 }""", "\"pack_size_mb\" must be a whole number of MiB")]
     [InlineData("""[ 1 ]""", "must hold a JSON object")]
     [InlineData("""{ "sdk": """, "is not valid JSON")]
     public void A_bad_settings_file_is_refused_with_the_reason(string json, string expected)
