@@ -71,12 +71,13 @@ public sealed partial class SecretMask
             if (secret.Length >= MinimumInlineLength) text = text.Replace(secret, Hidden, StringComparison.Ordinal);
         }
         string trimmed = text.TrimStart();
-        if (trimmed.StartsWith('{') || trimmed.StartsWith('[')) return MaskJson(text);
+        if ((trimmed.StartsWith('{') || trimmed.StartsWith('[')) && TryMaskJson(text, out string masked)) return masked;
         return text.Contains('=') ? NamedValue().Replace(text, m => IsSecretName(m.Groups["name"].Value) ? m.Groups["lead"].Value + Hidden : m.Value) : text;
     }
 
-    private string MaskJson(string text)
+    private bool TryMaskJson(string text, out string masked)
     {
+        masked = text;
         JsonNode? root;
         try
         {
@@ -84,10 +85,10 @@ public sealed partial class SecretMask
         }
         catch (JsonException)
         {
-            return text;
+            return false;
         }
-        if (root == null || !MaskNode(root)) return text;
-        return root.ToJsonString(JournalJson.Options);
+        if (root != null && MaskNode(root)) masked = root.ToJsonString(JournalJson.Options);
+        return true;
     }
 
     private bool MaskNode(JsonNode node)
