@@ -50,7 +50,7 @@ public sealed class InspectorServer : IDisposable
         builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
         builder.Services.AddRouting();
-        builder.Logging.AddProvider(new EngineLogProvider()).SetMinimumLevel(LogLevel.Warning);
+        builder.Logging.AddProvider(new EngineLogProvider("inspector")).SetMinimumLevel(LogLevel.Warning);
         // A page left open must not hold the program at exit.
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
 

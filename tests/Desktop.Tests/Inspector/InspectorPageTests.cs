@@ -77,7 +77,7 @@ public sealed class InspectorPageTests : IClassFixture<HeadlessChromium>, IDispo
         StepUntil(() => pushed != null, "the game's callback");
 
         Assert.Equal("1#pushed#中文", pushed);
-        WaitForPage("PingManager.PongCallBack(\"1#pushed#中文\")", "#entries td", Patience);
+        WaitForPage("PingManager.PongCallBack: 1#pushed#中文", "#entries td", Patience);
     }
 
     [BrowserFact]

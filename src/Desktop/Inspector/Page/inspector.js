@@ -40,7 +40,7 @@
   function describe(e) {
     switch (e.kind) {
       case 'call': return call(e) + (e.error ? ` failed: ${e.error}` : e.result ? ` → ${show(e.result)}` : '');
-      case 'message': return `${e.object}.${e.handler}(${JSON.stringify(e.payload)})` + (e.delivered ? '' : ' dropped: no such object or handler');
+      case 'message': return `${e.object}.${e.handler}: ${e.payload}` + (e.delivered ? '' : '  (dropped: no such object or handler)');
       case 'ask': return `${call(e)} waits for your answer`;
       case 'answer': return `${call(e)}: ${e.answer === 'sent' ? 'answered' : 'no answer'}`;
       default: return JSON.stringify(e);
