@@ -24,6 +24,7 @@ public sealed class SdkJournal : IDisposable
     private readonly object gate = new();
     private readonly Queue<JournalEntry> recent = new();
     private readonly List<Action<JournalEntry>> listeners = new();
+    private readonly Dictionary<long, string> askFacades = new();
     private readonly Func<DateTimeOffset> clock;
     private readonly int capacity;
     private StreamWriter? file;
@@ -107,15 +108,24 @@ public sealed class SdkJournal : IDisposable
     }
 
     /// <summary>A call that now waits for the developer's answer.</summary>
-    public void RecordAsk(PendingAsk ask, string facade, int frame) =>
+    public void RecordAsk(PendingAsk ask, string facade, int frame)
+    {
+        lock (gate) askFacades[ask.Id] = facade;
         Add("ask", facade, frame, AskData(ask));
+    }
 
     /// <summary>The developer's answer to a waiting call: its messages (<paramref name="sent"/>) or none.</summary>
     public void RecordAnswer(PendingAsk ask, bool sent, int frame)
     {
         JsonObject data = AskData(ask);
         data["answer"] = sent ? "sent" : "none";
-        Add("answer", FacadeOf(ask), frame, data);
+        string? facade;
+        // The answer is filed under the facade its call was.
+        lock (gate)
+        {
+            if (!askFacades.Remove(ask.Id, out facade)) facade = FacadeOf(ask);
+        }
+        Add("answer", facade, frame, data);
     }
 
     /// <summary>The waiting call as the page shows it: its arguments and the offered messages, secrets hidden.</summary>

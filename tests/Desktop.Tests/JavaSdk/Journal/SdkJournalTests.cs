@@ -1,11 +1,13 @@
 using System.Text.Json.Nodes;
 using Desktop.JavaSdk;
+using Desktop.JavaSdk.Answers;
 using Desktop.JavaSdk.Journal;
 using Desktop.Settings;
 using Engine;
 using Engine.Java;
 using Engine.Testing;
 using Ro;
+using Inspector = Desktop.Tests.Inspector;
 
 namespace Desktop.Tests.JavaSdk.Journal;
 
@@ -126,6 +128,25 @@ public sealed class SdkJournalTests : IDisposable
 
         Assert.DoesNotContain(journal.Entries, e => (string?)e.Data["class"] == JavaHashMap.ClassName);
         Assert.Single(journal.Entries, e => (string?)e.Data["method"] == "take");
+    }
+
+    [Fact]
+    public void A_call_that_waits_for_the_developer_and_its_answer_are_filed_under_the_facade_that_made_it()
+    {
+        settings.Answers[Inspector.PingManager.JavaMethod] = new MethodAnswer(AnswerMode.Ask, 1, [new AnswerMessage("Elsewhere", "AnyCallBack", "ok#{0}")]);
+        var sdkWithAsk = new DesktopJavaSdk(settings, folder.Path, journal: journal);
+        sdkWithAsk.Answers.Declare(sdkWithAsk.DeclareClass(DesktopJavaSdk.BridgeClassName), Inspector.PingManager.JavaMethod, "(Ljava/lang/String;)V");
+        sdkWithAsk.Answers.DeveloperAnswers = true;
+        JavaRuntime.Current = sdkWithAsk;
+
+        Inspector.PingManager.Instance!.Ping("p-1", _ => { });
+        Assert.True(sdkWithAsk.Answers.Reply(sdkWithAsk.Answers.Asks.List()[0].Id));
+
+        JournalEntry[] entries = journal.Entries.Where(e => e.Kind is "ask" or "answer" || (string?)e.Data["method"] == Inspector.PingManager.JavaMethod).ToArray();
+        Assert.Equal(["ask", "call", "answer"], entries.Select(e => e.Kind));
+        Assert.All(entries, e => Assert.Equal("PingManager", e.Facade));
+        Assert.Equal("ok#p-1", (string?)entries[2].Data["messages"]![0]!["payload"]);
+        Assert.Equal("sent", (string?)entries[2].Data["answer"]);
     }
 
     private JsonObject LastCall(string method) =>
