@@ -34,7 +34,8 @@ public sealed class SdkAnswers(AnswerTable table, SdkScheduler scheduler, Func<D
         {
             if (DeveloperAnswers)
             {
-                Asks.Add(method, args, messages, answer.DelayFrames);
+                PendingAsk ask = Asks.Add(method, args, messages, answer.DelayFrames);
+                Debug.Log($"SDK call {ask.Id} \"{method}\" waits for your answer on the inspector page.");
                 return;
             }
             if (warnedAskWithoutDeveloper.Add(method))

@@ -38,6 +38,7 @@ public sealed class AskAnswerTests : IDisposable
         PendingAsk ask = Assert.Single(answers.Asks.List());
 
         Assert.Empty(received);
+        Assert.Contains($"SDK call {ask.Id} \"pay\" waits for your answer on the inspector page.", log.Messages);
         Assert.Equal("pay", ask.Method);
         Assert.Equal(["order-1"], ask.Args);
         Assert.Equal(["0#order-1#1700000000", "done"], ask.Messages.Select(m => m.Payload));
