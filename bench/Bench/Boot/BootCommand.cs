@@ -5,6 +5,7 @@ using Engine;
 using Debug = Engine.Debug;
 using Engine.Scripting;
 using Engine.Testing;
+using Ro;
 using Shell;
 
 namespace Bench.Boot;
@@ -104,8 +105,8 @@ internal static class BootCommand
         LauncherSettings.ManifestPublicKeyPem = File.ReadAllText(Path.Combine(output, "key.pub.pem"));
         RecordingJavaRuntime java = RecordingJavaRuntime.Install();
         java.DeclareCurrentActivity();
-        java.Static("com.kestrel.game.AndroidBridge", "getAndroidId", returns: "bench-device")
-            .Static("com.kestrel.game.AndroidBridge", "getChannel", returns: "desktop");
+        java.Static(AndroidBridge.BridgeClassName, "getAndroidId", returns: "bench-device")
+            .Static(AndroidBridge.BridgeClassName, "getChannel", returns: "desktop");
         new GameObject("Loading").AddComponent<Loading>();
 
         if (Environment.GetEnvironmentVariable("BOOT_PREWARM") == "1")

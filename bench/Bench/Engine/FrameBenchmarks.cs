@@ -1,6 +1,7 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
 using Engine;
+using Engine.Testing;
 
 namespace Bench.Engine;
 
@@ -79,11 +80,7 @@ public class FrameBenchmarks
         FrameLoop.Step(1f / 60f);
     }
 
-    private static void Fresh()
-    {
-        ProcessState.ResetAll();
-        MainThread.Claim();
-    }
+    private static void Fresh() => EngineState.ResetAll();
 
     private static void Warm()
     {

@@ -25,6 +25,8 @@ public static class DesktopProgram
     /// <summary>Runs the program with the given streams, environment and program folder (where resources/ lies).</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?> environment, string programFolder)
     {
+        // The thread that runs the program runs the frame loop: the one place the main thread is claimed.
+        MainThread.Claim();
         CommandLineOptions options;
         DesktopSettings settings;
         try
@@ -79,9 +81,7 @@ public static class DesktopProgram
     private static int Boot(CommandLineOptions options, DesktopSettings settings, string programFolder, TextWriter stderr, ShellLog log, ref ResourceServer? server)
     {
         var overlays = new SdkOverlays();
-        IFrameDriver driver = options.Headless
-            ? new HeadlessFrameDriver()
-            : new WindowFrameDriver(overlays, options.ScreenshotAfterScene, options.FrameStats);
+        IFrameDriver driver = options.Headless ? new HeadlessFrameDriver() : new WindowFrameDriver(overlays, FrameObservers(options));
 
         string streaming = Path.Combine(programFolder, "StreamingAssets");
         string cache = Path.Combine(settings.DataDir, "cache");
@@ -139,25 +139,27 @@ public static class DesktopProgram
 
         BootWatch? watch = options.ExitWhenScene ? new BootWatch(TimeSpan.FromSeconds(options.BootTimeoutSeconds)) : null;
         BootOutcome? outcome = null;
-        driver.Run(elapsed =>
+        StopReason stopped = driver.Run(elapsed =>
         {
             if (watch == null) return true;
             outcome = watch.AfterFrame(elapsed);
             return outcome == null;
         }, stop.Token);
 
-        if (outcome == null && driver is WindowFrameDriver { WindowClosed: true })
+        switch (stopped)
         {
-            Debug.Log("The window was closed.");
-            return ExitCodes.Success;
+            case StopReason.WindowClosed:
+                Debug.Log("The window was closed.");
+                return ExitCodes.Success;
+            case StopReason.MeasurementDone:
+                return ExitCodes.Success;
+            case StopReason.Signal:
+                Debug.Log("Stopped by a signal.");
+                return ExitCodes.Interrupted;
+            case StopReason.WindowFailed:
+                return StartFailed(stderr, "the window could not be opened (see the drawing library's warnings above); run with --headless instead");
         }
-        if (outcome == null && driver is WindowFrameDriver { MeasurementDone: true }) return ExitCodes.Success;
-        if (outcome == null)
-        {
-            Debug.Log("Stopped by a signal.");
-            return ExitCodes.Interrupted;
-        }
-        if (outcome.Success)
+        if (outcome!.Success)
         {
             Debug.Log("The first game scene is running; exiting as --exit-when-scene asks.");
             return ExitCodes.Success;
@@ -190,6 +192,15 @@ public static class DesktopProgram
             Debug.LogWarning("The inspector page cannot start: " + e.Message + "; the game runs without it.");
             return null;
         }
+    }
+
+    /// <summary>What looks at the window's frames: the screenshots and the frame-time measurement, when asked for.</summary>
+    private static List<IFrameObserver> FrameObservers(CommandLineOptions options)
+    {
+        var observers = new List<IFrameObserver>();
+        if (options.ScreenshotAfterScene != null) observers.Add(new SceneScreenshots(options.ScreenshotAfterScene));
+        if (options.FrameStats is int frames) observers.Add(new FrameStats(frames));
+        return observers;
     }
 
     private static int StartFailed(TextWriter stderr, string reason)

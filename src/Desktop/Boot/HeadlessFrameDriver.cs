@@ -11,7 +11,7 @@ public sealed class HeadlessFrameDriver : IFrameDriver
 {
     private readonly HeadlessHost host = new();
 
-    public void Run(Func<TimeSpan, bool> afterFrame, CancellationToken stop)
+    public StopReason Run(Func<TimeSpan, bool> afterFrame, CancellationToken stop)
     {
         var clock = Stopwatch.StartNew();
         TimeSpan last = TimeSpan.Zero;
@@ -20,9 +20,10 @@ public sealed class HeadlessFrameDriver : IFrameDriver
             TimeSpan now = clock.Elapsed;
             host.Step((float)(now - last).TotalSeconds);
             last = now;
-            if (!afterFrame(clock.Elapsed)) return;
+            if (!afterFrame(clock.Elapsed)) return StopReason.ConditionMet;
             // Lets the background transfers run on a busy machine without slowing the loop down.
             Thread.Yield();
         }
+        return StopReason.Signal;
     }
 }

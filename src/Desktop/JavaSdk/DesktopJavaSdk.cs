@@ -1,9 +1,15 @@
+using Desktop.JavaSdk.Ads;
+using Desktop.JavaSdk.Analytics;
 using Desktop.JavaSdk.Answers;
+using Desktop.JavaSdk.Core;
 using Desktop.JavaSdk.Journal;
 using Desktop.JavaSdk.Overlays;
+using Desktop.JavaSdk.Reward;
+using Desktop.JavaSdk.Social;
 using Desktop.Settings;
 using Engine;
 using Engine.Java;
+using Ro;
 
 namespace Desktop.JavaSdk;
 
@@ -15,7 +21,6 @@ namespace Desktop.JavaSdk;
 /// </summary>
 public sealed class DesktopJavaSdk : DeclaredJavaRuntime
 {
-    public const string BridgeClassName = "com.kestrel.game.AndroidBridge";
     public const string ActivityClassName = "com.kestrel.game.GameActivity";
 
     /// <param name="overlays">What the SDK shows over the game; the window draws them (headless, nothing does).</param>
@@ -29,18 +34,32 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         Scheduler = new SdkScheduler();
         var table = new AnswerTable();
         // Each SDK area adds its default answers here, before the settings' answers are laid over them.
+        table.WithDefaults(CoreAnswers.Defaults);
+        table.WithDefaults(SocialMethods.DefaultAnswers);
+        table.WithDefaults(RewardAnswers.DefaultAnswers);
         table.WithOverrides(settings.Answers);
         Answers = new SdkAnswers(table, Scheduler, Clock);
         Journal = journal ?? new SdkJournal(SecretMask.For(settings), Clock);
         JournalMessagesAndAsks();
 
-        JavaClassDeclaration bridge = DeclareClass(BridgeClassName);
+        JavaClassDeclaration bridge = DeclareClass(AndroidBridge.BridgeClassName);
         IdentityMethods.Declare(bridge, settings);
         new StreamingAssetFiles(streamingAssetsFolder).Declare(bridge);
         Log = new SdkLogMethods();
         Log.Declare(bridge);
+        new CoreMethods(Answers, new CorePages(Overlays, Scheduler), settings).Declare(bridge);
+        new AnalyticsMethods(new AnalyticsLog(Path.Combine(settings.DataDir, AnalyticsLog.RelativePath), Clock)).Declare(bridge);
+        Social = new SocialMethods(settings.Social, Overlays, Scheduler, Answers);
+        Social.Declare(bridge);
+        RewardMethods.Declare(bridge, Answers);
+        SafeAreaMethods.Declare(bridge, settings);
+        Ads = new AdMethods(settings.Ads, Overlays, Scheduler);
+        Ads.Declare(bridge);
         DeclareCurrentActivity(ActivityClassName);
     }
+
+    /// <summary>The SDK's ad positions and what they show now.</summary>
+    public AdMethods Ads { get; }
 
     /// <summary>The SDK's own log switches, as the game last set them.</summary>
     public SdkLogMethods Log { get; }
@@ -76,4 +95,7 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         };
         Answers.Asks.Settled += (ask, sent) => Journal.RecordAnswer(ask, sent, Time.frameCount);
     }
+
+    /// <summary>Login, profile, share and customer service, with the account of the last login.</summary>
+    public SocialMethods Social { get; }
 }

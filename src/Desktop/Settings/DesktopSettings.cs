@@ -1,3 +1,4 @@
+using Desktop.JavaSdk.Ads;
 using Desktop.JavaSdk.Answers;
 
 namespace Desktop.Settings;
@@ -30,6 +31,11 @@ public sealed class DesktopSettings
 
     /// <summary>Names of arguments and payload fields whose values the SDK journal and the inspector hide, beyond the built-in ones.</summary>
     public List<string> SecretNames { get; set; } = new();
+
+    /// <summary>The settings file's "social": how the login and share dialogs are answered, and the account offered.</summary>
+    public SocialSettings Social { get; set; } = new();
+    /// <summary>The desktop SDK's ad positions (the settings file's "ads" over the default set).</summary>
+    public AdSettings Ads { get; set; } = AdSettings.Defaults();
 
     /// <summary>The user's data folder for the application, for example ~/.local/share/Townwright.</summary>
     public static string DefaultDataDir()

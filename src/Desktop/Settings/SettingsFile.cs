@@ -22,6 +22,8 @@ public static class SettingsFile
         ["answers"] = (s, v) => s.Answers = AnswerSettings.Parse(v.Node, v.Source),
         ["inspector"] = (s, v) => s.Inspector = v.Bool(),
         ["secret_names"] = (s, v) => s.SecretNames = v.StringList(),
+        ["social"] = (s, v) => s.Social = SocialSettings.Parse(v.Node, v.Source),
+        ["ads"] = (s, v) => AdSettingsReader.ApplyTo(s.Ads, v.Node, v.Source),
     };
 
     private static readonly Dictionary<string, Action<SdkIdentity, Reader>> SdkKeys = new()
@@ -52,6 +54,7 @@ public static class SettingsFile
         ["auth_state"] = (s, v) => s.AuthState = v.Int(),
         ["redeem_enable"] = (s, v) => s.RedeemEnable = v.Bool(),
         ["has_cutout"] = (s, v) => s.HasCutout = v.Bool(),
+        ["safe_rect"] = (s, v) => s.SafeRect = SafeRectSetting.Parse(v.Node, v.Source),
         ["permissions_granted"] = (s, v) => s.PermissionsGranted = v.Bool(),
         ["modules"] = (s, v) => s.Modules = v.StringList(),
         ["custom_switches"] = (s, v) => s.CustomSwitches = v.StringMap(),

@@ -12,7 +12,7 @@ namespace Desktop.Window;
 /// and logs the median and the 99th percentile of the engine's own work per frame (from the frame's
 /// start to just before the wait for the display), with the whole frame's median beside it.
 /// </summary>
-public sealed class FrameStats(int frames)
+public sealed class FrameStats(int frames) : IFrameObserver
 {
     private const int SettleFrames = 30;
     private const int ConsoleLines = 50;
@@ -21,26 +21,28 @@ public sealed class FrameStats(int frames)
     private readonly List<double> whole = new(frames);
     private int sceneFrames;
 
-    public bool Done { get; private set; }
+    private bool done;
 
-    /// <summary>Called after each frame with the engine's work and the whole frame, as timestamp ticks.</summary>
-    public void AfterFrame(long workTicks, long frameTicks)
+    /// <summary>Records the frame's times once the scene has settled; true once all frames are measured and logged.</summary>
+    public bool AfterFrame(in DrawnFrame frame)
     {
-        if (Done || BootProgress.Step != BootStep.SceneRunning) return;
+        if (done) return true;
+        if (BootProgress.Step != BootStep.SceneRunning) return false;
         sceneFrames++;
-        if (sceneFrames < SettleFrames) return;
+        if (sceneFrames < SettleFrames) return false;
         if (sceneFrames == SettleFrames)
         {
             for (int i = 1; i <= ConsoleLines; i++)
                 Debug.Log($"Frame statistics: console line {i} of {ConsoleLines}, 帧时间 measured next over {frames} frames");
-            return;
+            return false;
         }
-        work.Add(Milliseconds(workTicks));
-        whole.Add(Milliseconds(frameTicks));
-        if (work.Count < frames) return;
-        Done = true;
+        work.Add(Milliseconds(frame.WorkTicks));
+        whole.Add(Milliseconds(frame.FrameTicks));
+        if (work.Count < frames) return false;
+        done = true;
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
             $"Frame statistics over {frames} frames: engine work median {Percentile(work, 0.5):0.000} ms, 99th percentile {Percentile(work, 0.99):0.000} ms; whole frame median {Percentile(whole, 0.5):0.000} ms"));
+        return true;
     }
 
     /// <summary>The value below which the given fraction of the samples lie (nearest rank).</summary>

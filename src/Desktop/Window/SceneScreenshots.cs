@@ -9,7 +9,7 @@ namespace Desktop.Window;
 /// FILE a few frames after the first game scene runs, and then, a few frames after each release of
 /// the left mouse button, FILE with ".click1", ".click2"... before its extension.
 /// </summary>
-public sealed class SceneScreenshots(string path)
+public sealed class SceneScreenshots(string path) : IFrameObserver
 {
     private const int FramesToSettle = 10;
 
@@ -17,15 +17,16 @@ public sealed class SceneScreenshots(string path)
     private int clicks;
     private int clickCountdown = -1;
 
-    /// <summary>Called after the frame is drawn, before it is shown: saves what is due.</summary>
-    public void FrameDrawn(bool leftButtonReleased)
+    /// <summary>Saves what is due; never ends the loop.</summary>
+    public bool AfterFrame(in DrawnFrame frame)
     {
-        if (BootProgress.Step != BootStep.SceneRunning) return;
+        if (BootProgress.Step != BootStep.SceneRunning) return false;
         sceneFrames++;
         if (sceneFrames == FramesToSettle) Save(path);
-        if (sceneFrames <= FramesToSettle) return;
-        if (leftButtonReleased) clickCountdown = FramesToSettle;
+        if (sceneFrames <= FramesToSettle) return false;
+        if (frame.LeftButtonReleased) clickCountdown = FramesToSettle;
         if (clickCountdown > 0 && --clickCountdown == 0) Save(ClickPath(path, ++clicks));
+        return false;
     }
 
     public static string ClickPath(string path, int click) =>

@@ -13,47 +13,33 @@ namespace Desktop.Window;
 /// <summary>
 /// Runs the frame loop in a resizable native window titled after the game, at the display's rate:
 /// each frame reports the window size and the mouse to the engine, runs the engine's frame with the
-/// time the last one took, and draws the interface. Closing the window ends the loop. Only create it
-/// after <see cref="DisplayCheck.HasDisplay"/> said yes: without a display the drawing library ends
-/// the process.
+/// time the last one took, draws the interface and the SDK's overlays, and shows the frame to the
+/// observers before it goes to the display. Closing the window ends the loop. Only create it after
+/// <see cref="DisplayCheck.HasDisplay"/> said yes: without a display the drawing library ends the
+/// process.
 /// </summary>
-public sealed class WindowFrameDriver : IFrameDriver
+public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrameObserver> observers) : IFrameDriver
 {
     private const int InitialWidth = 1280;
     private const int InitialHeight = 720;
     private const int FallbackRate = 60;
 
-    private readonly SdkOverlays overlays;
-    private readonly SceneScreenshots? screenshots;
-    private readonly FrameStats? stats;
-
-    public WindowFrameDriver(SdkOverlays overlays, string? screenshotPath = null, int? frameStats = null)
+    public StopReason Run(Func<TimeSpan, bool> afterFrame, CancellationToken stop)
     {
-        MainThread.Claim();
-        this.overlays = overlays;
-        if (screenshotPath != null) screenshots = new SceneScreenshots(screenshotPath);
-        if (frameStats is int frames) stats = new FrameStats(frames);
-    }
-
-    /// <summary>True when the loop ended because the window was closed.</summary>
-    public bool WindowClosed { get; private set; }
-
-    /// <summary>True when the loop ended because the frame-time measurement finished.</summary>
-    public bool MeasurementDone => stats?.Done ?? false;
-
-    public void Run(Func<TimeSpan, bool> afterFrame, CancellationToken stop)
-    {
+        // Someone can click now, so the SDK's dialogs wait for a click instead of answering themselves.
+        overlays.Interactive = true;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(InitialWidth, InitialHeight, Application.productName);
         if (!IsWindowReady())
         {
-            Debug.LogError("The window could not be opened (see the drawing library's warnings above); run with --headless instead.");
             CloseWindow();
-            return;
+            return StopReason.WindowFailed;
         }
         // Escape belongs to the game; only closing the window ends the program.
         SetExitKey(KeyboardKey.Null);
+        // From now on a player answers the SDK's overlays (closes ads, presses their buttons).
+        overlays.Interactive = true;
         int rate = GetMonitorRefreshRate(GetCurrentMonitor());
         SetTargetFPS(rate > 0 ? rate : FallbackRate);
 
@@ -67,11 +53,7 @@ public sealed class WindowFrameDriver : IFrameDriver
         {
             while (!stop.IsCancellationRequested)
             {
-                if (WindowShouldClose())
-                {
-                    WindowClosed = true;
-                    return;
-                }
+                if (WindowShouldClose()) return StopReason.WindowClosed;
                 long previousStart = frameStart;
                 frameStart = Stopwatch.GetTimestamp();
 
@@ -84,18 +66,20 @@ public sealed class WindowFrameDriver : IFrameDriver
                 if (overlaysTookMouse) UIInput.SetMouse(-1, -1, false);
                 else UIInput.SetMouse(mouse.X, mouse.Y, IsMouseButtonDown(MouseButton.Left));
                 FrameLoop.Step(GetFrameTime());
+                WindowAudio.Apply();
 
                 BeginDrawing();
                 ClearBackground(Raylib_cs.Color.Black);
                 renderer.Draw(overlays.Items);
-                screenshots?.FrameDrawn(IsMouseButtonReleased(MouseButton.Left));
-                long workEnd = Stopwatch.GetTimestamp();
+                var drawn = new DrawnFrame(Stopwatch.GetTimestamp() - frameStart, frameStart - previousStart, IsMouseButtonReleased(MouseButton.Left));
+                bool observed = false;
+                foreach (IFrameObserver observer in observers) observed |= observer.AfterFrame(drawn);
                 EndDrawing();
 
-                stats?.AfterFrame(workEnd - frameStart, frameStart - previousStart);
-                if (stats is { Done: true }) return;
-                if (!afterFrame(clock.Elapsed)) return;
+                if (observed) return StopReason.MeasurementDone;
+                if (!afterFrame(clock.Elapsed)) return StopReason.ConditionMet;
             }
+            return StopReason.Signal;
         }
         finally
         {

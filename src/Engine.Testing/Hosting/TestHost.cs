@@ -6,6 +6,12 @@ namespace Engine.Testing;
 /// </summary>
 public sealed class TestHost
 {
+    /// <summary>
+    /// The default frame limit of <see cref="RunUntilWithIo"/>: generous, so that loopback I/O on a
+    /// busy machine finishes long before it; a wait that passes it is stuck, not slow.
+    /// </summary>
+    public const int IoFrames = 300_000;
+
     private readonly HeadlessHost host;
 
     /// <summary>Resets all process-wide state, then makes the calling thread the main thread.</summary>
@@ -40,7 +46,7 @@ public sealed class TestHost
     /// Like <see cref="RunUntil"/>, but gives background work (HTTP transfers) real time to finish:
     /// between frames it yields the thread briefly. The limit is counted in frames.
     /// </summary>
-    public int RunUntilWithIo(Func<bool> condition, string what, int maxFrames = 20_000)
+    public int RunUntilWithIo(Func<bool> condition, string what, int maxFrames = IoFrames)
     {
         for (int frames = 0; frames <= maxFrames; frames++)
         {

@@ -38,13 +38,17 @@ public abstract class EngineObject
     /// <summary>The first component of type T in the loaded scenes.</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : Component
     {
+        MainThread.Check("FindObjectOfType");
         foreach (T found in World.EnumerateComponents<T>(includeInactive)) return found;
         return null;
     }
 
     /// <summary>Every component of type T in the loaded scenes, in hierarchy order.</summary>
-    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : Component =>
-        World.EnumerateComponents<T>(includeInactive).ToArray();
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : Component
+    {
+        MainThread.Check("FindObjectsOfType");
+        return World.EnumerateComponents<T>(includeInactive).ToArray();
+    }
 
     public override string ToString() => name;
 }

@@ -34,6 +34,7 @@ public sealed class GameObject : EngineObject
         get => objectName;
         set
         {
+            MainThread.Check("GameObject.name");
             string newName = value ?? "";
             if (newName == objectName) return;
             World.Rename(this, objectName, newName);

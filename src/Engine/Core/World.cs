@@ -61,16 +61,16 @@ internal static class World
         if (gui) Drawing.Add(mb);
         PendingStart.Add(mb);
         mb.MoveTo(ComponentState.Awake);
-        Guard(mb.InvokeAwake, mb);
-        if (mb.isActiveAndEnabled) Guard(mb.InvokeOnEnable, mb);
+        Guard(mb.InvokeAwake);
+        if (mb.isActiveAndEnabled) Guard(mb.InvokeOnEnable);
     }
 
     internal static void EnabledChanged(Behaviour behaviour)
     {
         if (behaviour is not MonoBehaviour mb || mb.State == ComponentState.Created || mb.IsDestroyed) return;
         if (!mb.gameObject.activeInHierarchyFlag) return;
-        if (mb.enabledFlag) Guard(mb.InvokeOnEnable, mb);
-        else Guard(mb.InvokeOnDisable, mb);
+        if (mb.enabledFlag) Guard(mb.InvokeOnEnable);
+        else Guard(mb.InvokeOnDisable);
     }
 
     /// <summary>Recomputes activity below an object and runs enable / disable hooks where it changed.</summary>
@@ -90,11 +90,11 @@ internal static class World
             foreach (Component c in go.components.ToArray())
             {
                 if (c is not MonoBehaviour mb || mb.IsDestroyed || !mb.enabledFlag) continue;
-                if (now) Guard(mb.InvokeOnEnable, mb);
+                if (now) Guard(mb.InvokeOnEnable);
                 else
                 {
                     Routines.StopAllOwnedBy(mb);
-                    Guard(mb.InvokeOnDisable, mb);
+                    Guard(mb.InvokeOnDisable);
                 }
             }
         }
@@ -121,42 +121,32 @@ internal static class World
             if (!mb.isActiveAndEnabled) continue;
             PendingStart.RemoveAt(i--);
             mb.MoveTo(ComponentState.Started);
-            Guard(mb.InvokeStart, mb);
+            Guard(mb.InvokeStart);
         }
     }
 
     /// <summary>Frame step: per-frame update of started, enabled components on active objects.</summary>
-    internal static void RunUpdates()
-    {
-        int count = Updating.Count;
-        for (int i = 0; i < count; i++)
-        {
-            MonoBehaviour? mb = Updating[i];
-            if (mb == null || mb.State != ComponentState.Started || !mb.enabledFlag || !mb.gameObject.activeInHierarchyFlag)
-                continue;
-            try
-            {
-                mb.InvokeUpdate();
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e);
-            }
-        }
-    }
+    internal static void RunUpdates() => Walk(Updating, static mb => mb.InvokeUpdate());
 
     /// <summary>Frame step: the interface-drawing pass.</summary>
-    internal static void RunGui()
+    internal static void RunGui() => Walk(Drawing, static mb => mb.InvokeOnGUI());
+
+    /// <summary>
+    /// Runs a hook of every started, enabled component of the list on an active object. Components
+    /// added by a hook wait for the next frame; destroyed ones leave a hole until the frame ends.
+    /// The hooks are static lambdas, so a walk allocates nothing.
+    /// </summary>
+    private static void Walk(List<MonoBehaviour?> list, Action<MonoBehaviour> hook)
     {
-        int count = Drawing.Count;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            MonoBehaviour? mb = Drawing[i];
+            MonoBehaviour? mb = list[i];
             if (mb == null || mb.State != ComponentState.Started || !mb.enabledFlag || !mb.gameObject.activeInHierarchyFlag)
                 continue;
             try
             {
-                mb.InvokeOnGUI();
+                hook(mb);
             }
             catch (Exception e)
             {
@@ -210,9 +200,9 @@ internal static class World
         {
             Routines.StopAllOwnedBy(mb);
             if (mb.enabledFlag && mb.gameObject.activeInHierarchyFlag && mb.State != ComponentState.Created)
-                Guard(mb.InvokeOnDisable, mb);
+                Guard(mb.InvokeOnDisable);
             mb.MoveTo(ComponentState.Destroyed);
-            Guard(mb.InvokeOnDestroy, mb);
+            Guard(mb.InvokeOnDestroy);
             int u = Updating.IndexOf(mb);
             if (u >= 0) Updating[u] = null;
             int d = Drawing.IndexOf(mb);
@@ -247,7 +237,7 @@ internal static class World
         foreach (Transform child in go.transform.Children) CollectComponents(child.gameObject, includeInactive, found);
     }
 
-    internal static void Guard(Action hook, MonoBehaviour owner)
+    private static void Guard(Action hook)
     {
         try
         {

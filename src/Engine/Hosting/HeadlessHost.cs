@@ -2,13 +2,13 @@ namespace Engine;
 
 /// <summary>
 /// Drives the frame loop without a window: for tests and benchmarks with a fixed delta time, or for
-/// the headless program with real elapsed time.
+/// the headless program with real elapsed time. It runs on the main thread, which the program (or
+/// the test kit's reset) claimed before with <see cref="MainThread.Claim"/>.
 /// </summary>
 public sealed class HeadlessHost
 {
     public HeadlessHost(float defaultDeltaSeconds = 1f / 60f)
     {
-        MainThread.Claim();
         DefaultDelta = defaultDeltaSeconds;
     }
 

@@ -20,7 +20,10 @@ public static class MainThread
 
     public static bool IsCurrent => Environment.CurrentManagedThreadId == mainThreadId;
 
-    /// <summary>Makes the calling thread the main thread; the host calls this once before the loop.</summary>
+    /// <summary>
+    /// Makes the calling thread the main thread. The program calls this once, first thing; the test
+    /// kit's reset calls it for each test.
+    /// </summary>
     public static void Claim() => mainThreadId = Environment.CurrentManagedThreadId;
 
     /// <summary>Queues work for the main thread; safe from any thread.</summary>

@@ -44,8 +44,9 @@ public static class JsonUtility
             value = parsed;
             return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // ArgumentException: text that is not valid UTF-16 (a lone surrogate) cannot be JSON either.
             return false;
         }
     }

@@ -58,11 +58,7 @@ public sealed class DownloadHandlerFile : DownloadHandler
         {
             File.Delete(path);
         }
-        catch (IOException e)
-        {
-            Debug.LogWarning($"could not delete the partial download '{path}': {e.Message}; delete it by hand");
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"could not delete the partial download '{path}': {e.Message}; delete it by hand");
         }

@@ -5,13 +5,20 @@ public static class Application
 {
     public delegate void LogCallback(string condition, string stackTrace, LogType type);
 
-    private static string persistent = Path.Combine(Path.GetTempPath(), "engine-data");
-    private static string temporary = Path.Combine(Path.GetTempPath(), "engine-cache");
-    private static string streaming = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+    private const string DefaultProductName = "Game";
+
+    private static string persistent = DefaultPersistent;
+    private static string temporary = DefaultTemporary;
+    private static string streaming = DefaultStreaming;
 
     static Application()
     {
-        ProcessState.OnReset(() => logMessageReceived = null);
+        ProcessState.OnReset(() =>
+        {
+            logMessageReceived = null;
+            SetPaths(DefaultPersistent, DefaultTemporary, DefaultStreaming);
+            productName = DefaultProductName;
+        });
     }
 
     /// <summary>Raised on the main thread for every log line.</summary>
@@ -24,7 +31,13 @@ public static class Application
     public static string streamingAssetsPath => streaming;
 
     /// <summary>The product name the host runs; shown in the window title.</summary>
-    public static string productName { get; set; } = "Game";
+    public static string productName { get; set; } = DefaultProductName;
+
+    private static string DefaultPersistent => Path.Combine(Path.GetTempPath(), "engine-data");
+
+    private static string DefaultTemporary => Path.Combine(Path.GetTempPath(), "engine-cache");
+
+    private static string DefaultStreaming => Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
     /// <summary>Sets the three folders; the host calls this before the first frame.</summary>
     public static void SetPaths(string persistentDataPath, string temporaryCachePath, string streamingAssetsPath)

@@ -126,8 +126,9 @@ public static class Utility
     /// <summary>
     /// Extracts every entry of a zip archive below <paramref name="destPath"/>, keeping the entries'
     /// folders; files the archive holds replace older ones, all other files stay. The folder is created
-    /// even when the archive does not exist. An entry that would land outside the folder (a rooted name,
-    /// a ".." segment) raises <see cref="InvalidDataException"/> before anything is extracted.
+    /// even when the archive does not exist. "." segments of entry names are skipped, as unzip does; an
+    /// entry that would land outside the folder (a rooted name, a ".." segment) raises
+    /// <see cref="InvalidDataException"/> before anything is extracted.
     /// </summary>
     public static void UnZipFileToFiles(string zipFilePath, string destPath)
     {

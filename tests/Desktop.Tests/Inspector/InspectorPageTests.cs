@@ -36,7 +36,7 @@ public sealed class InspectorPageTests : IClassFixture<HeadlessChromium>, IDispo
                 """), "answers"),
         };
         sdk = new DesktopJavaSdk(settings, folder.Path);
-        sdk.Answers.Declare(sdk.DeclareClass(DesktopJavaSdk.BridgeClassName), PingManager.JavaMethod, "(Ljava/lang/String;)V");
+        sdk.Answers.Declare(sdk.DeclareClass(AndroidBridge.BridgeClassName), PingManager.JavaMethod, "(Ljava/lang/String;)V");
         sdk.Answers.DeveloperAnswers = true;
         JavaRuntime.Current = sdk;
         inspector = InspectorServer.Start(sdk.Journal, sdk.Answers);

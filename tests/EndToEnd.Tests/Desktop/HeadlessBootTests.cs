@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Engine.Testing;
 
 namespace EndToEnd.Tests.Desktop;
 
@@ -72,7 +73,7 @@ public sealed class HeadlessBootTests : IDisposable
     [Fact]
     public void A_resource_server_that_is_not_there_ends_the_boot_with_exit_code_3_and_the_reason()
     {
-        int closedPort = FreePort();
+        int closedPort = LoopbackPorts.Free();
 
         DesktopProcess.Result run = DesktopProcess.Run(
             ["--headless", "--exit-when-scene", "--data-dir", dataDir, "--resource-url", $"http://127.0.0.1:{closedPort}"], Limit);
@@ -107,12 +108,5 @@ public sealed class HeadlessBootTests : IDisposable
             .ToArray();
         Assert.NotEmpty(files);
         return files;
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 }

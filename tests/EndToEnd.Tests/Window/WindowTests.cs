@@ -1,3 +1,9 @@
+using Desktop.JavaSdk.Overlays;
+using Desktop.JavaSdk.Social;
+using Desktop.Settings;
+using Desktop.Window;
+using Engine;
+
 namespace EndToEnd.Tests.Window;
 
 /// <summary>
@@ -67,4 +73,62 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(20)));
         Assert.Contains("[info] The window was closed.", program.Lines);
     }
+
+    [WindowFact]
+    public void A_click_on_Redeem_code_redeems_the_default_valid_code_and_shows_its_state()
+    {
+        Directory.CreateDirectory(folder);
+        using var display = new VirtualDisplay();
+        using var program = new WindowedProgram(display, ["--data-dir", Path.Combine(folder, "data")]);
+        program.WaitForLine(l => l.StartsWith("[info] Townwright is running: device ", StringComparison.Ordinal), "line saying the game runs", BootLimit);
+
+        // The Redeem code button: 260 x 64, 40 pixels from the right edge and 220 from the top.
+        Click(display, 1280 - 40 - 130, 220 + 32);
+
+        program.WaitForLine(l => l == "[info] Redeem code TOWN2026: Success (200)", "the redeem answer", ClickLimit);
+        string[] windows = display.XDoTool("search", "--name", "^Townwright$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        WindowCloser.RequestClose(display.Name, ulong.Parse(windows[0]));
+        Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(20)));
+    }
+
+    [WindowFact]
+    public void A_click_on_Log_in_opens_the_login_dialog_and_a_click_on_its_Log_in_shows_the_nickname()
+    {
+        string shot = Path.Combine(folder, "login.png");
+        Directory.CreateDirectory(folder);
+        using var display = new VirtualDisplay();
+        using var program = new WindowedProgram(display, ["--data-dir", Path.Combine(folder, "data"), "--screenshot-after-scene", shot]);
+        program.WaitForLine(l => l == "[info] Screenshot saved: " + shot, "screenshot of the scene", BootLimit);
+        var scene = new Screenshot(shot);
+
+        Click(display, ButtonCentresX[2], ButtonRowY);
+        program.WaitForLine(l => l == "[info] Log in: Logging in...", "log line of the click on Log in", ClickLimit);
+        string withDialog = SceneScreenshots.ClickPath(shot, 1);
+        program.WaitForLine(l => l == "[info] Screenshot saved: " + withDialog, "screenshot with the login dialog", ClickLimit);
+
+        // The dialog as the desktop SDK lays it out for the sample's account type on this window.
+        SdkOverlay dialog = LoginDialog.Create("WeChat", SocialSettings.DefaultNickname, _ => { }, () => { });
+        OverlayPlacement place = OverlayLayout.Place(dialog, 1280, 720);
+        var panel = place.Panel;
+        int dialogPixels = new Screenshot(withDialog).CountDifferent(scene, (int)panel.x, (int)panel.y, (int)panel.width, (int)panel.height);
+        Assert.True(dialogPixels > panel.width * panel.height / 2, $"the login dialog changed only {dialogPixels} pixels of its panel");
+
+        Rect logIn = place.Buttons[0];
+        Click(display, (int)(logIn.x + logIn.width / 2), (int)(logIn.y + logIn.height / 2));
+        program.WaitForLine(l => l == "[info] Log in: Logged in as " + SocialSettings.DefaultNickname, "log line with the nickname", ClickLimit);
+        string loggedIn = SceneScreenshots.ClickPath(shot, 2);
+        program.WaitForLine(l => l == "[info] Screenshot saved: " + loggedIn, "screenshot after logging in", ClickLimit);
+        var after = new Screenshot(loggedIn);
+
+        Assert.True(after.Is((int)panel.x + 4, (int)panel.y + 4, Background), "the login dialog is still drawn after Log in");
+        int changed = after.CountDifferent(scene, StatusX, StatusY, StatusWidth, StatusHeight);
+        Assert.True(changed > 500, $"the status line changed in only {changed} pixels after logging in");
+        // The nickname is also written under the button.
+        int note = after.CountDifferent(scene, ButtonCentresX[2] - ButtonHalfWidth, ButtonRowY + 40 + 6, 2 * ButtonHalfWidth, 26);
+        Assert.True(note > 100, $"the note under Log in changed in only {note} pixels");
+    }
+
+    // A click the frame loop sees: the button is held down over several frames.
+    private static void Click(VirtualDisplay display, int x, int y) =>
+        display.XDoTool("mousemove", "--sync", x.ToString(), y.ToString(), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
 }

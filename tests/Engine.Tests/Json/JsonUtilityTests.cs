@@ -38,6 +38,14 @@ public class JsonUtilityTests
     }
 
     [Fact]
+    public void Text_with_a_lone_surrogate_does_not_parse()
+    {
+        // Built at run time: attribute arguments cannot carry a lone surrogate.
+        string text = "{\"name\":\"" + (char)0xD800 + "\"}";
+        Assert.False(JsonUtility.TryFromJson<Record>(text, out _));
+    }
+
+    [Fact]
     public void Records_round_trip_with_readable_chinese()
     {
         string json = JsonUtility.ToJson(new Record { name = "支付" });

@@ -7,7 +7,7 @@ public sealed class WebRequestAbortTests : IDisposable
 {
     private const int Half = 100_000;
     private readonly TestHost host = new();
-    private readonly LoopbackServer server = new();
+    private readonly LoopbackFileServer server = new();
     private readonly TempFolder folder = new();
 
     public void Dispose()
@@ -21,9 +21,9 @@ public sealed class WebRequestAbortTests : IDisposable
 
     private WebRequest SendHeld(DownloadHandler handler, out WebRequestAsyncOperation operation)
     {
-        var request = new WebRequest(server.Url($"/hold/{Half}"), WebRequest.kHttpVerbGET, handler, null);
+        var request = new WebRequest(server.Held(server.Bytes(2 * Half), afterBytes: Half), WebRequest.kHttpVerbGET, handler, null);
         operation = request.SendWebRequest();
-        host.RunUntilWithIo(() => request.downloadedBytes >= Half, "the first half of the held body", NetworkFrames.Limit);
+        host.RunUntilWithIo(() => request.downloadedBytes >= Half, "the first half of the held body");
         return request;
     }
 
@@ -38,7 +38,7 @@ public sealed class WebRequestAbortTests : IDisposable
         Assert.Equal(0.5f, operation.progress);
 
         server.Release();
-        host.RunUntilWithIo(() => request.isDone, "the released body", NetworkFrames.Limit);
+        host.RunUntilWithIo(() => request.isDone, "the released body");
         Assert.Equal(WebRequest.Result.Success, request.result);
         Assert.Equal(1f, request.downloadProgress);
     }
@@ -50,7 +50,7 @@ public sealed class WebRequestAbortTests : IDisposable
         using WebRequest request = SendHeld(new DownloadHandlerFile(path));
 
         request.Abort();
-        host.RunUntilWithIo(() => request.isDone, "the aborted request to finish", NetworkFrames.Limit);
+        host.RunUntilWithIo(() => request.isDone, "the aborted request to finish");
 
         Assert.Equal(WebRequest.Result.ConnectionError, request.result);
         Assert.Equal("Request aborted", request.error);
@@ -58,16 +58,52 @@ public sealed class WebRequestAbortTests : IDisposable
     }
 
     [Fact]
+    public void An_abort_after_the_last_byte_still_fails_the_request_and_deletes_the_file()
+    {
+        const int size = 5000;
+        string path = folder.File("late.bin");
+        using var request = new WebRequest(server.Bytes(size), WebRequest.kHttpVerbGET, new DownloadHandlerFile(path), null);
+        request.SendWebRequest();
+
+        // No frame runs until the transfer thread has written the whole file and closed it, so its
+        // completion still waits for the main thread when the abort comes.
+        Assert.True(SpinWait.SpinUntil(() => IsWrittenAndClosed(path, size), TimeSpan.FromSeconds(30)),
+            "the transfer thread did not write and close the file");
+        request.Abort();
+        host.RunUntilWithIo(() => request.isDone, "the aborted request to finish");
+
+        Assert.Equal(WebRequest.Result.ConnectionError, request.result);
+        Assert.Equal("Request aborted", request.error);
+        Assert.False(File.Exists(path));
+    }
+
+    /// <summary>The file holds all its bytes and the writer has let go of it (its share lock is gone).</summary>
+    private static bool IsWrittenAndClosed(string path, long length)
+    {
+        // Check the length first: probing a file the writer is still opening could take its lock.
+        if (!File.Exists(path) || new FileInfo(path).Length != length) return false;
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
     public void No_script_hook_runs_after_abort()
     {
         var handler = new CountingHandler();
         using WebRequest request = SendHeld(handler);
-        host.RunUntilWithIo(() => handler.Pieces > 0, "the first piece to reach the hook", NetworkFrames.Limit);
+        host.RunUntilWithIo(() => handler.Pieces > 0, "the first piece to reach the hook");
         int before = handler.Pieces;
 
         request.Abort();
         server.Release();
-        host.RunUntilWithIo(() => request.isDone, "the aborted request to finish", NetworkFrames.Limit);
+        host.RunUntilWithIo(() => request.isDone, "the aborted request to finish");
         host.RunFrames(5);
 
         Assert.Equal(before, handler.Pieces);
@@ -82,7 +118,7 @@ public sealed class WebRequestAbortTests : IDisposable
 
         request.Dispose();
         request.Dispose();
-        host.RunUntilWithIo(() => request.isDone, "the disposed request to finish", NetworkFrames.Limit);
+        host.RunUntilWithIo(() => request.isDone, "the disposed request to finish");
 
         Assert.Equal("Request aborted", request.error);
         Assert.False(File.Exists(path));
@@ -91,11 +127,11 @@ public sealed class WebRequestAbortTests : IDisposable
     [Fact]
     public void A_transfer_longer_than_the_timeout_fails_with_request_timeout()
     {
-        var request = new WebRequest(server.Url($"/hold/{Half}"), WebRequest.kHttpVerbGET, new DownloadHandlerBuffer(), null) { timeout = 1 };
+        var request = new WebRequest(server.Held(server.Bytes(2 * Half), afterBytes: Half), WebRequest.kHttpVerbGET, new DownloadHandlerBuffer(), null) { timeout = 1 };
         using (request)
         {
             request.SendWebRequest();
-            host.RunUntilWithIo(() => request.isDone, "the timeout", NetworkFrames.Limit * 4);
+            host.RunUntilWithIo(() => request.isDone, "the timeout", TestHost.IoFrames * 4);
 
             Assert.Equal(WebRequest.Result.ConnectionError, request.result);
             Assert.Equal("Request timeout", request.error);
@@ -105,13 +141,13 @@ public sealed class WebRequestAbortTests : IDisposable
     [Fact]
     public void Abort_before_sending_or_after_done_changes_nothing()
     {
-        using var unsent = new WebRequest(server.Url("/bytes/1"));
+        using var unsent = new WebRequest(server.Bytes(1));
         unsent.Abort();
         Assert.Equal(WebRequest.Result.InProgress, unsent.result);
 
-        using WebRequest done = WebRequest.Get(server.Url("/bytes/1"));
+        using WebRequest done = WebRequest.Get(server.Bytes(1));
         done.SendWebRequest();
-        host.RunUntilWithIo(() => done.isDone, "the request", NetworkFrames.Limit);
+        host.RunUntilWithIo(() => done.isDone, "the request");
         done.Abort();
         Assert.Equal(WebRequest.Result.Success, done.result);
     }

@@ -6,7 +6,7 @@ namespace Engine.Tests.Networking;
 public sealed class WebRequestBufferTests : IDisposable
 {
     private readonly TestHost host = new();
-    private readonly LoopbackServer server = new();
+    private readonly LoopbackFileServer server = new();
 
     public void Dispose() => server.Dispose();
 
@@ -14,7 +14,7 @@ public sealed class WebRequestBufferTests : IDisposable
     {
         WebRequest request = WebRequest.Get(url);
         request.SendWebRequest();
-        host.RunUntilWithIo(() => request.isDone, "the request to " + url + " to finish", NetworkFrames.Limit);
+        host.RunUntilWithIo(() => request.isDone, "the request to " + url + " to finish");
         return request;
     }
 
@@ -25,21 +25,21 @@ public sealed class WebRequestBufferTests : IDisposable
     [InlineData("none", false)]
     public void Text_is_decoded_with_the_response_charset_or_utf8(string charset, bool byteOrderMark)
     {
-        using WebRequest request = Fetch(server.Url($"/text?charset={charset}&bom={(byteOrderMark ? 1 : 0)}"));
+        using WebRequest request = Fetch(server.Text(charset, byteOrderMark));
 
         Assert.Equal(WebRequest.Result.Success, request.result);
-        Assert.Equal(LoopbackServer.Text, request.downloadHandler!.text);
+        Assert.Equal(LoopbackFileServer.SampleText, request.downloadHandler!.text);
     }
 
     [Fact]
     public void Bytes_arrive_whole_with_status_headers_and_progress()
     {
-        using WebRequest request = Fetch(server.Url("/bytes/200000"));
+        using WebRequest request = Fetch(server.Bytes(200000));
 
         Assert.Equal(WebRequest.Result.Success, request.result);
         Assert.Null(request.error);
         Assert.Equal(200, request.responseCode);
-        Assert.Equal(LoopbackServer.PatternBytes(200000), request.downloadHandler!.data);
+        Assert.Equal(LoopbackFileServer.PatternBytes(200000), request.downloadHandler!.data);
         Assert.Equal("200000", request.GetResponseHeader("content-length"));
         Assert.Equal(200000UL, request.downloadedBytes);
         Assert.Equal(1f, request.downloadProgress);
@@ -48,12 +48,12 @@ public sealed class WebRequestBufferTests : IDisposable
     [Fact]
     public void Completion_is_seen_only_in_a_later_frame()
     {
-        using WebRequest request = WebRequest.Get(server.Url("/bytes/10"));
+        using WebRequest request = WebRequest.Get(server.Bytes(10));
         WebRequestAsyncOperation operation = request.SendWebRequest();
 
         Assert.False(operation.isDone);
         Assert.Equal(WebRequest.Result.InProgress, request.result);
-        host.RunUntilWithIo(() => operation.isDone, "the operation to complete", NetworkFrames.Limit);
+        host.RunUntilWithIo(() => operation.isDone, "the operation to complete");
         Assert.True(request.isDone);
     }
 
@@ -62,7 +62,7 @@ public sealed class WebRequestBufferTests : IDisposable
     [InlineData(500, "HTTP/1.1 500 Internal Server Error")]
     public void Status_400_and_above_is_a_protocol_error_with_the_body_kept(int status, string expectedError)
     {
-        using WebRequest request = Fetch(server.Url("/status/" + status));
+        using WebRequest request = Fetch(server.Status(status));
 
         Assert.Equal(WebRequest.Result.ProtocolError, request.result);
         Assert.Equal(status, request.responseCode);
@@ -73,7 +73,7 @@ public sealed class WebRequestBufferTests : IDisposable
     [Fact]
     public void A_status_below_400_other_than_200_is_success()
     {
-        using WebRequest request = Fetch(server.Url("/status/202"));
+        using WebRequest request = Fetch(server.Status(202));
 
         Assert.Equal(WebRequest.Result.Success, request.result);
         Assert.Equal(202, request.responseCode);
@@ -82,7 +82,7 @@ public sealed class WebRequestBufferTests : IDisposable
     [Fact]
     public void Refused_connection_is_a_connection_error_without_status()
     {
-        using WebRequest request = Fetch(LoopbackServer.RefusingUrl());
+        using WebRequest request = Fetch(LoopbackFileServer.UnreachableUrl());
 
         Assert.Equal(WebRequest.Result.ConnectionError, request.result);
         Assert.Equal("Cannot connect to destination host", request.error);
@@ -92,7 +92,7 @@ public sealed class WebRequestBufferTests : IDisposable
     [Fact]
     public void A_body_cut_short_is_a_connection_error_not_success()
     {
-        using WebRequest request = Fetch(server.Url("/truncate/1000/5000"));
+        using WebRequest request = Fetch(server.Truncated(server.Bytes(5000), afterBytes: 1000));
 
         Assert.Equal(WebRequest.Result.ConnectionError, request.result);
         Assert.NotNull(request.error);
@@ -117,7 +117,7 @@ public sealed class WebRequestBufferTests : IDisposable
     [Fact]
     public void A_request_is_sent_once()
     {
-        using WebRequest request = WebRequest.Get(server.Url("/bytes/1"));
+        using WebRequest request = WebRequest.Get(server.Bytes(1));
         request.SendWebRequest();
 
         Assert.Throws<InvalidOperationException>(() => request.SendWebRequest());

@@ -6,7 +6,7 @@ namespace Engine.Tests.Networking;
 public sealed class WebRequestFileTests : IDisposable
 {
     private readonly TestHost host = new();
-    private readonly LoopbackServer server = new();
+    private readonly LoopbackFileServer server = new();
     private readonly TempFolder folder = new();
 
     public void Dispose()
@@ -19,7 +19,7 @@ public sealed class WebRequestFileTests : IDisposable
     {
         var request = new WebRequest(url, WebRequest.kHttpVerbGET, new DownloadHandlerFile(path), null);
         request.SendWebRequest();
-        host.RunUntilWithIo(() => request.isDone, "the download of " + url, NetworkFrames.Limit);
+        host.RunUntilWithIo(() => request.isDone, "the download of " + url);
         return request;
     }
 
@@ -29,10 +29,10 @@ public sealed class WebRequestFileTests : IDisposable
         const int size = 6 * 1024 * 1024 + 123;
         string path = folder.File("sub/dir/big.bin");
 
-        using WebRequest request = Download(server.Url($"/bytes/{size}"), path);
+        using WebRequest request = Download(server.Bytes(size), path);
 
         Assert.Equal(WebRequest.Result.Success, request.result);
-        Assert.Equal(LoopbackServer.PatternBytes(size), File.ReadAllBytes(path));
+        Assert.Equal(LoopbackFileServer.PatternBytes(size), File.ReadAllBytes(path));
         Assert.Equal((ulong)size, request.downloadedBytes);
         Assert.Null(request.downloadHandler!.data);
     }
@@ -42,10 +42,10 @@ public sealed class WebRequestFileTests : IDisposable
     {
         string path = folder.File("chunked.bin");
 
-        using WebRequest request = Download(server.Url("/chunked/25000"), path);
+        using WebRequest request = Download(server.Chunked(server.Bytes(25000)), path);
 
         Assert.Equal(WebRequest.Result.Success, request.result);
-        Assert.Equal(LoopbackServer.PatternBytes(25000), File.ReadAllBytes(path));
+        Assert.Equal(LoopbackFileServer.PatternBytes(25000), File.ReadAllBytes(path));
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class WebRequestFileTests : IDisposable
     {
         string path = folder.File("empty.bin");
 
-        using WebRequest request = Download(server.Url("/bytes/0"), path);
+        using WebRequest request = Download(server.Bytes(0), path);
 
         Assert.Equal(WebRequest.Result.Success, request.result);
         Assert.Empty(File.ReadAllBytes(path));
@@ -64,7 +64,7 @@ public sealed class WebRequestFileTests : IDisposable
     {
         string path = folder.File("missing.bin");
 
-        using WebRequest request = Download(server.Url("/status/404"), path);
+        using WebRequest request = Download(server.Status(404), path);
 
         Assert.Equal(WebRequest.Result.ProtocolError, request.result);
         Assert.False(File.Exists(path));
@@ -76,7 +76,7 @@ public sealed class WebRequestFileTests : IDisposable
         string path = folder.File("kept.bin");
         File.WriteAllText(path, "older");
 
-        using WebRequest request = Download(server.Url("/status/500"), path);
+        using WebRequest request = Download(server.Status(500), path);
 
         Assert.Equal(WebRequest.Result.ProtocolError, request.result);
         Assert.Equal("older", File.ReadAllText(path));
@@ -87,7 +87,7 @@ public sealed class WebRequestFileTests : IDisposable
     {
         string path = folder.File("partial.bin");
 
-        using WebRequest request = Download(server.Url("/truncate/100000/300000"), path);
+        using WebRequest request = Download(server.Truncated(server.Bytes(300000), afterBytes: 100000), path);
 
         Assert.Equal(WebRequest.Result.ConnectionError, request.result);
         Assert.False(File.Exists(path));
@@ -99,7 +99,7 @@ public sealed class WebRequestFileTests : IDisposable
         string blocker = folder.File("blocker");
         File.WriteAllText(blocker, "a file where a folder should be");
 
-        using WebRequest request = Download(server.Url("/bytes/10"), Path.Combine(blocker, "x.bin"));
+        using WebRequest request = Download(server.Bytes(10), Path.Combine(blocker, "x.bin"));
 
         Assert.Equal(WebRequest.Result.DataProcessingError, request.result);
         Assert.NotNull(request.error);

@@ -6,7 +6,7 @@ namespace Engine.Tests.Networking;
 public sealed class WebRequestScriptTests : IDisposable
 {
     private readonly TestHost host = new();
-    private readonly LoopbackServer server = new();
+    private readonly LoopbackFileServer server = new();
 
     public void Dispose() => server.Dispose();
 
@@ -62,26 +62,26 @@ public sealed class WebRequestScriptTests : IDisposable
     public void Hooks_run_on_the_main_thread_in_order_length_data_complete()
     {
         var handler = new Recording();
-        using WebRequest request = Send(server.Url("/bytes/300000"), handler);
+        using WebRequest request = Send(server.Bytes(300000), handler);
         Assert.Empty(handler.Calls); // never while the sender's code still runs
 
-        host.RunUntilWithIo(() => request.isDone, "the scripted download", NetworkFrames.Limit);
+        host.RunUntilWithIo(() => request.isDone, "the scripted download");
 
         Assert.Equal(WebRequest.Result.Success, request.result);
         Assert.True(handler.AllOnMainThread, "a hook ran off the main thread");
         Assert.Equal(["length 300000", "data", "complete"], handler.Calls);
-        Assert.Equal(LoopbackServer.PatternBytes(300000), handler.Body.ToArray());
+        Assert.Equal(LoopbackFileServer.PatternBytes(300000), handler.Body.ToArray());
     }
 
     [Fact]
     public void A_preallocated_buffer_is_reused_and_bounds_every_piece()
     {
         var handler = new Recording(new byte[4096]);
-        using WebRequest request = Send(server.Url("/bytes/50000"), handler);
+        using WebRequest request = Send(server.Bytes(50000), handler);
 
-        host.RunUntilWithIo(() => request.isDone, "the scripted download", NetworkFrames.Limit);
+        host.RunUntilWithIo(() => request.isDone, "the scripted download");
 
-        Assert.Equal(LoopbackServer.PatternBytes(50000), handler.Body.ToArray());
+        Assert.Equal(LoopbackFileServer.PatternBytes(50000), handler.Body.ToArray());
         Assert.Single(handler.Arrays);
         Assert.True(handler.MaxPiece <= 4096);
     }
@@ -90,9 +90,9 @@ public sealed class WebRequestScriptTests : IDisposable
     public void Refusing_data_stops_the_transfer_as_a_data_processing_error()
     {
         var handler = new Recording(new byte[1000]) { RefuseAfterBytes = 1 };
-        using WebRequest request = Send(server.Url("/bytes/500000"), handler);
+        using WebRequest request = Send(server.Bytes(500000), handler);
 
-        host.RunUntilWithIo(() => request.isDone, "the refused download", NetworkFrames.Limit);
+        host.RunUntilWithIo(() => request.isDone, "the refused download");
 
         Assert.Equal(WebRequest.Result.DataProcessingError, request.result);
         Assert.Equal(1000, handler.Body.Length);
@@ -103,9 +103,9 @@ public sealed class WebRequestScriptTests : IDisposable
     public void A_chunked_body_gives_no_length_hook_but_completes()
     {
         var handler = new Recording();
-        using WebRequest request = Send(server.Url("/chunked/5000"), handler);
+        using WebRequest request = Send(server.Chunked(server.Bytes(5000)), handler);
 
-        host.RunUntilWithIo(() => request.isDone, "the chunked download", NetworkFrames.Limit);
+        host.RunUntilWithIo(() => request.isDone, "the chunked download");
 
         Assert.Equal(["data", "complete"], handler.Calls);
         Assert.Equal(5000, handler.Body.Length);

@@ -1,6 +1,7 @@
 using ContentBuild;
 using Engine;
 using Engine.Testing;
+using Ro;
 
 namespace Shell.Tests.Launcher;
 
@@ -75,8 +76,8 @@ internal sealed class BootFixture : IDisposable
         Consts.ServerUrl = serverUrl ?? Server.Url;
         Java = RecordingJavaRuntime.Install();
         Java.DeclareCurrentActivity();
-        Java.Static("com.kestrel.game.AndroidBridge", "getAndroidId", returns: deviceId)
-            .Static("com.kestrel.game.AndroidBridge", "getChannel", returns: channel);
+        Java.Static(AndroidBridge.BridgeClassName, "getAndroidId", returns: deviceId)
+            .Static(AndroidBridge.BridgeClassName, "getChannel", returns: channel);
         Server.ClearRequests();
         new GameObject("Launcher").AddComponent<Loading>();
     }

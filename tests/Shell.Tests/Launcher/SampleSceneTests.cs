@@ -38,8 +38,6 @@ public class SampleSceneTests
 
     [Theory]
     [InlineData("BuyButton", "Buy", "PayManager")]
-    [InlineData("AdButton", "Watch an ad", "ADManager")]
-    [InlineData("LoginButton", "Log in", "SocialManager")]
     public void A_feature_button_without_its_facade_says_so_when_clicked(string button, string feature, string facade)
     {
         using var boot = new BootFixture();
@@ -59,6 +57,79 @@ public class SampleSceneTests
         string expected = $"{feature} is not available yet in this build: the shell has no {facade}.";
         Assert.Equal(expected, TextOf("Status"));
         Assert.Contains("Button " + feature + " clicked. " + expected, boot.Log.Messages);
+    }
+
+    [Fact]
+    public void Log_in_logs_in_and_shows_the_nickname_of_the_profile()
+    {
+        using var boot = new BootFixture();
+        boot.Build();
+        boot.BootToScene();
+        const string bridge = "com.kestrel.game.AndroidBridge";
+        boot.Java
+            .Static(bridge, "isExistModule", "(Ljava/lang/String;)Z", args => (string?)args[0] == "com.kestrel.social:huawei")
+            .Static(bridge, "login", "(I)V", args =>
+            {
+                JavaMessages.Send("SocialManager", "LoginCallBack", "true");
+                return null;
+            })
+            .Static(bridge, "getUserInfo", "(I)V", args =>
+            {
+                JavaMessages.Send("SocialManager", "GetUserInfoCallBack", "{\"nickname\":\"小明\",\"openid\":\"o-1\"}#true");
+                return null;
+            });
+        boot.Host.Step();
+
+        Click("LoginButton", boot);
+        boot.Host.RunUntil(() => TextOf("Status") != "Logging in...", "the login to finish", maxFrames: 10);
+
+        Assert.Equal("Logged in as 小明", TextOf("Status"));
+        Assert.Equal("小明", TextOf("LoginButton/Note"));
+        Assert.Equal(10, boot.Java.CallsTo("login").Single().Values[0]);
+        Assert.Equal(10, boot.Java.CallsTo("getUserInfo").Single().Values[0]);
+    }
+
+    [Fact]
+    public void Watch_an_ad_shows_the_reward_the_native_slot_gets_its_ad_and_the_sound_line_follows_the_ad()
+    {
+        const string Bridge = Ro.AndroidBridge.BridgeClassName;
+        using var boot = new BootFixture();
+        boot.Build();
+        boot.Start();
+        boot.Java.Static(Bridge, "d", signature: "(Ljava/lang/String;Ljava/lang/String;)V")
+            .Static(Bridge, "isAdReady", "(Ljava/lang/String;)Z", _ => true)
+            .Static(Bridge, "openYsAd", signature: "(Ljava/lang/String;IIIII)V")
+            .Static(Bridge, "openAd", signature: "(Ljava/lang/String;)V");
+        Assert.Equal(BootStep.SceneRunning, boot.RunBoot());
+        boot.Host.Step();
+
+        // The slot is 480 x 120 units, 40 from the left and 240 above the bottom, on a 1280 x 720 canvas at scale 1.
+        Assert.Equal(["native", 480, 120, 40, 720 - 240 - 120, 1], boot.Java.CallsTo("openYsAd").Single().Values);
+        Assert.Equal("声音 Sound: on", TextOf("SoundLine"));
+
+        Click("AdButton", boot);
+        boot.Host.Step();
+        Assert.Equal(["video"], boot.Java.CallsTo("openAd").Single().Values);
+        Assert.True(AudioListener.pause);
+        Assert.Equal("声音 Sound: off (an ad is playing)", TextOf("SoundLine"));
+
+        JavaMessages.Send("ADManager", "VideoCallBack", "{\"adName\":\"video\",\"adResult\":0,\"rewardStatus\":2,\"ecpm\":150}");
+        boot.Host.Step();
+
+        Assert.Equal("Watch an ad: reward Stage1 earned (eCPM 150).", TextOf("Status"));
+        Assert.False(AudioListener.pause);
+        Assert.Equal("声音 Sound: on", TextOf("SoundLine"));
+    }
+
+    /// <summary>A click the buttons see: pressed on one frame, released on the next.</summary>
+    private static void Click(string button, BootFixture boot)
+    {
+        Rect rect = ItemOf(button).Rect;
+        float x = rect.x + rect.width / 2, y = rect.y + rect.height / 2;
+        UIInput.SetMouse(x, y, true);
+        boot.Host.Step();
+        UIInput.SetMouse(x, y, false);
+        boot.Host.Step();
     }
 
     private static string TextOf(string path)

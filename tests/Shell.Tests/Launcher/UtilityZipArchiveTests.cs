@@ -66,13 +66,25 @@ public class UtilityZipArchiveTests : IDisposable
         Assert.Equal("b", File.ReadAllText(temp.File("aa/a/b.txt")));
     }
 
+    [Fact]
+    public void Dot_segments_land_where_they_point_inside_the_destination()
+    {
+        string zip = MakeArchive("dots.zip", ("./", ""), ("./catalog.json", "catalog"), ("Scenes/./Init.scene", "scene"), (".\\win\\.\\a.txt", "a"));
+
+        Utility.UnZipFileToFiles(zip, temp.File("aa"));
+
+        Assert.Equal(new[] { "Scenes/Init.scene", "catalog.json", "win/a.txt" }, temp.Files("aa"));
+        Assert.Equal("scene", File.ReadAllText(temp.File("aa/Scenes/Init.scene")));
+    }
+
     [Theory]
     [InlineData("../evil.txt")]
     [InlineData("..\\evil.txt")]
     [InlineData("scenes/../../evil.txt")]
     [InlineData("/tmp/evil.txt")]
-    [InlineData("./")]
     [InlineData("..")]
+    [InlineData(".")]
+    [InlineData("scenes/./../../evil.txt")]
     public void Entry_reaching_outside_the_destination_is_refused_before_anything_is_extracted(string entryName)
     {
         string zip = MakeArchive("slip.zip", ("good.txt", "good"), (entryName, "evil"));

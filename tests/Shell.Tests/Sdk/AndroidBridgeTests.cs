@@ -52,12 +52,12 @@ public class AndroidBridgeTests
         _ = new TestHost();
         IReadOnlyDictionary<object, object?>? received = null;
         RecordingJavaRuntime java = JavaSdk.Install()
-            .Static("com.kestrel.game.AndroidBridge", "orderPay", "(Ljava/lang/String;IJZLjava/util/Map;)V", args =>
+            .Static(AndroidBridge.BridgeClassName, "orderPay", "(Ljava/lang/String;IJZLjava/util/Map;)V", args =>
             {
                 received = JavaHashMap.Entries((JavaObject)args[4]!);
                 return null;
             })
-            .Static("com.kestrel.game.AndroidBridge", "report", signature: "(Ljava/util/Map;)V");
+            .Static(AndroidBridge.BridgeClassName, "report", signature: "(Ljava/util/Map;)V");
 
         AndroidBridge.Instance.CallFun("orderPay", "p1", 6, 600L, true, new Dictionary<string, string> { ["k"] = "v" });
         AndroidBridge.Instance.CallFun("report", (Dictionary<string, string>?)null);
@@ -73,7 +73,7 @@ public class AndroidBridgeTests
     {
         _ = new TestHost();
         using var log = new LogCapture();
-        JavaSdk.Install().Static("com.kestrel.game.AndroidBridge", "getCustomSwitch", returns: "x", signature: "(I)Ljava/lang/String;");
+        JavaSdk.Install().Static(AndroidBridge.BridgeClassName, "getCustomSwitch", returns: "x", signature: "(I)Ljava/lang/String;");
 
         Assert.Throws<JavaException>(() => AndroidBridge.Instance.CallFun<string>("getCustomSwitch", "key"));
         Assert.Equal("", CoreManager.Instance!.GetCustomSwitch("key"));

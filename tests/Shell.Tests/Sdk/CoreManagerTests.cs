@@ -7,7 +7,7 @@ namespace Shell.Tests.Sdk;
 
 public class CoreManagerTests
 {
-    private const string Bridge = "com.kestrel.game.AndroidBridge";
+    private const string Bridge = AndroidBridge.BridgeClassName;
 
     [Fact]
     public void The_first_read_creates_one_kept_object_named_after_the_facade()

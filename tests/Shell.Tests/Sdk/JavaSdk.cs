@@ -1,5 +1,6 @@
 using Engine.Java;
 using Engine.Testing;
+using Ro;
 
 namespace Shell.Tests.Sdk;
 
@@ -10,7 +11,7 @@ internal static class JavaSdk
     {
         RecordingJavaRuntime java = RecordingJavaRuntime.Install();
         java.DeclareCurrentActivity();
-        java.DeclareClass("com.kestrel.game.AndroidBridge");
+        java.DeclareClass(AndroidBridge.BridgeClassName);
         return java;
     }
 }

@@ -19,7 +19,7 @@ public sealed class ImageFetchTests : WebFixture
         Server.Serve("icon.png", Png, "image/png");
         var got = new Callback<Texture2D>();
 
-        WebExtentions.GetWebTexture2D(FetchOwner, Server.Url("/file/icon.png"), got.Invoke);
+        WebExtentions.GetWebTexture2D(FetchOwner, Server.UrlOf("/icon.png"), got.Invoke);
         WaitFor(() => got.Called, "the texture");
 
         Texture2D texture = got.Value!;
@@ -35,7 +35,7 @@ public sealed class ImageFetchTests : WebFixture
         Server.Serve("icon.png", Png, "image/png");
         var got = new Callback<Sprite>();
 
-        WebExtentions.GetWebTexture2D(FetchOwner, Server.Url("/file/icon.png"), true, got.Invoke);
+        WebExtentions.GetWebTexture2D(FetchOwner, Server.UrlOf("/icon.png"), true, got.Invoke);
         WaitFor(() => got.Called, "the sprite");
 
         Sprite sprite = got.Value!;
@@ -50,8 +50,8 @@ public sealed class ImageFetchTests : WebFixture
         var texture = new Callback<Texture2D>();
         var sprite = new Callback<Sprite>();
 
-        WebExtentions.GetWebTexture2D(FetchOwner, Server.Url("/status/404"), texture.Invoke);
-        WebExtentions.GetWebTexture2D(FetchOwner, Server.Url("/status/404"), sprite.Invoke);
+        WebExtentions.GetWebTexture2D(FetchOwner, Server.Status(404), texture.Invoke);
+        WebExtentions.GetWebTexture2D(FetchOwner, Server.Status(404), sprite.Invoke);
         WaitFor(() => texture.Called && sprite.Called, "both image callbacks");
 
         Assert.Null(texture.Value);
@@ -64,7 +64,7 @@ public sealed class ImageFetchTests : WebFixture
         Server.Serve("broken.png", "not an image"u8.ToArray(), "image/png");
         var got = new Callback<Texture2D>();
 
-        WebExtentions.GetWebTexture2D(FetchOwner, Server.Url("/file/broken.png"), got.Invoke);
+        WebExtentions.GetWebTexture2D(FetchOwner, Server.UrlOf("/broken.png"), got.Invoke);
         WaitFor(() => got.Called, "the texture");
 
         Assert.Equal((2, 2), (got.Value!.width, got.Value.height));

@@ -17,13 +17,13 @@ public sealed class TimestampTests : WebFixture
         var got = new Callback<string>();
         long before = DateTime.Now.Ticks;
 
-        WebExtentions.GetWebText(FetchOwner, Server.Url("/file/a.txt"), true, got.Invoke);
+        WebExtentions.GetWebText(FetchOwner, Server.UrlOf("/a.txt"), true, got.Invoke);
         long after = DateTime.Now.Ticks;
         WaitFor(() => got.Called, "the stamped text");
 
-        string query = Assert.Single(Server.Requests).PathAndQuery;
-        Assert.Matches(@"^/file/a\.txt\?t\d+=t$", query);
-        long sent = long.Parse(query["/file/a.txt?t".Length..^2]);
+        string query = Assert.Single(Server.Received).PathAndQuery;
+        Assert.Matches(@"^/a\.txt\?t\d+=t$", query);
+        long sent = long.Parse(query["/a.txt?t".Length..^2]);
         Assert.InRange(sent, before, after);
         Assert.Equal("x", got.Value);
     }
@@ -34,9 +34,9 @@ public sealed class TimestampTests : WebFixture
         Server.Serve("a.txt", "x"u8.ToArray());
         var got = new Callback<string>();
 
-        WebExtentions.GetWebText(FetchOwner, Server.Url("/file/a.txt?v=2"), got.Invoke);
+        WebExtentions.GetWebText(FetchOwner, Server.UrlOf("/a.txt?v=2"), got.Invoke);
         WaitFor(() => got.Called, "the text");
 
-        Assert.Equal("/file/a.txt?v=2", Assert.Single(Server.Requests).PathAndQuery);
+        Assert.Equal("/a.txt?v=2", Assert.Single(Server.Received).PathAndQuery);
     }
 }

@@ -1,6 +1,6 @@
 using System.Text;
 using Engine;
-using Engine.Tests.Networking;
+using Engine.Testing;
 
 namespace Shell.Tests.Web;
 
@@ -14,9 +14,9 @@ public sealed class WebFetchTests : WebFixture
         var missing = new Callback<string>();
         var refused = new Callback<string>();
 
-        WebExtentions.GetWebText(FetchOwner, Server.Url("/file/t.txt"), ok.Invoke);
-        WebExtentions.GetWebText(FetchOwner, Server.Url("/status/404"), missing.Invoke);
-        WebExtentions.GetWebText(FetchOwner, LoopbackServer.RefusingUrl(), refused.Invoke);
+        WebExtentions.GetWebText(FetchOwner, Server.UrlOf("/t.txt"), ok.Invoke);
+        WebExtentions.GetWebText(FetchOwner, Server.Status(404), missing.Invoke);
+        WebExtentions.GetWebText(FetchOwner, LoopbackFileServer.UnreachableUrl(), refused.Invoke);
         WaitFor(() => ok.Called && missing.Called && refused.Called, "all three text callbacks");
 
         Assert.Equal("configuration ✓", ok.Value);
@@ -27,11 +27,14 @@ public sealed class WebFetchTests : WebFixture
     [Fact]
     public void A_null_callback_drops_the_result_quietly()
     {
-        WebExtentions.GetWebText(FetchOwner, Server.Url("/bytes/3"), null);
-        WebExtentions.GetWebFile(FetchOwner, Server.Url("/bytes/3"), null, null);
+        using var log = new LogCapture();
+        WebExtentions.GetWebText(FetchOwner, Server.Bytes(3), null);
+        WebExtentions.GetWebFile(FetchOwner, Server.Bytes(3), null, null);
 
         WaitFor(() => Server.Answered == 2, "both answers");
         Host.RunFrames(10);
+
+        Assert.Empty(log.Lines);
     }
 
     [Fact]
@@ -40,24 +43,25 @@ public sealed class WebFetchTests : WebFixture
         string path = Path.Combine(Root, "down", "deep", "code.bin");
         var got = new Callback<byte[]>();
 
-        WebExtentions.GetWebFile(FetchOwner, Server.Url("/bytes/70000"), path, got.Invoke);
+        WebExtentions.GetWebFile(FetchOwner, Server.Bytes(70000), path, got.Invoke);
         WaitFor(() => got.Called, "the file");
 
-        Assert.Equal(LoopbackServer.PatternBytes(70000), got.Value);
+        Assert.Equal(LoopbackFileServer.PatternBytes(70000), got.Value);
         Assert.Equal(got.Value, File.ReadAllBytes(path));
     }
 
     [Theory]
-    [InlineData("/status/404")]
-    [InlineData("/truncate/500/2000")]
-    public void Failed_file_fetch_delivers_null_and_the_older_file_is_gone(string failingPath)
+    [InlineData("status 404")]
+    [InlineData("truncated")]
+    public void Failed_file_fetch_delivers_null_and_the_older_file_is_gone(string fault)
     {
+        string failingUrl = fault == "truncated" ? Server.Truncated(Server.Bytes(2000), afterBytes: 500) : Server.Status(404);
         string path = Path.Combine(Root, "down", "catalog.zip");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, "older version");
         var got = new Callback<byte[]>();
 
-        WebExtentions.GetWebFile(FetchOwner, Server.Url(failingPath), path, got.Invoke);
+        WebExtentions.GetWebFile(FetchOwner, failingUrl, path, got.Invoke);
         WaitFor(() => got.Called, "the failed file");
 
         Assert.Null(got.Value);
@@ -65,17 +69,17 @@ public sealed class WebFetchTests : WebFixture
     }
 
     [Theory]
-    [InlineData(null, "/bytes/4000")]
-    [InlineData("", "/bytes/4000")]
-    [InlineData("   ", "/status/500")]
-    public void Temporary_file_fetch_leaves_nothing_in_the_cache_folder(string? savePath, string url)
+    [InlineData(null, true)]
+    [InlineData("", true)]
+    [InlineData("   ", false)]
+    public void Temporary_file_fetch_leaves_nothing_in_the_cache_folder(string? savePath, bool succeeds)
     {
         var got = new Callback<byte[]>();
 
-        WebExtentions.GetWebFile(FetchOwner, Server.Url(url), savePath, got.Invoke);
+        WebExtentions.GetWebFile(FetchOwner, succeeds ? Server.Bytes(4000) : Server.Status(500), savePath, got.Invoke);
         WaitFor(() => got.Called, "the temporary file");
 
-        Assert.Equal(url.StartsWith("/bytes") ? 4000 : -1, got.Value?.Length ?? -1);
+        Assert.Equal(succeeds ? 4000 : -1, got.Value?.Length ?? -1);
         Assert.Empty(Directory.GetFileSystemEntries(TempCache));
     }
 
@@ -87,8 +91,8 @@ public sealed class WebFetchTests : WebFixture
         var ok = new Callback<string>();
         var failed = new Callback<string>();
 
-        WebExtentions.GetWebTextFile(FetchOwner, Server.Url("/file/hash.txt"), path, ok.Invoke);
-        WebExtentions.GetWebTextFile(FetchOwner, Server.Url("/status/404"), true, Path.Combine(Root, "data", "other.txt"), failed.Invoke);
+        WebExtentions.GetWebTextFile(FetchOwner, Server.UrlOf("/hash.txt"), path, ok.Invoke);
+        WebExtentions.GetWebTextFile(FetchOwner, Server.Status(404), true, Path.Combine(Root, "data", "other.txt"), failed.Invoke);
         WaitFor(() => ok.Called && failed.Called, "both text files");
 
         Assert.Equal("d41d8cd9 ✓", ok.Value);
@@ -101,8 +105,8 @@ public sealed class WebFetchTests : WebFixture
     {
         var text = new Callback<string>();
         var file = new Callback<byte[]>();
-        WebExtentions.GetWebText(FetchOwner, Server.Url("/hold/1000"), text.Invoke);
-        WebExtentions.GetWebFile(FetchOwner, Server.Url("/hold/1000"), null, file.Invoke);
+        WebExtentions.GetWebText(FetchOwner, Server.Held(Server.Bytes(2 * 1000), afterBytes: 1000), text.Invoke);
+        WebExtentions.GetWebFile(FetchOwner, Server.Held(Server.Bytes(2 * 1000), afterBytes: 1000), null, file.Invoke);
         WaitFor(() => Server.Requests.Count == 2, "both requests to reach the server");
 
         EngineObject.Destroy(FetchOwner.gameObject);
@@ -123,7 +127,7 @@ public sealed class WebFetchTests : WebFixture
     public void Deactivating_the_owner_while_pending_means_no_callback()
     {
         var text = new Callback<string>();
-        WebExtentions.GetWebText(FetchOwner, Server.Url("/hold/1000"), text.Invoke);
+        WebExtentions.GetWebText(FetchOwner, Server.Held(Server.Bytes(2 * 1000), afterBytes: 1000), text.Invoke);
         WaitFor(() => Server.Requests.Count == 1, "the request to reach the server");
 
         FetchOwner.gameObject.SetActive(false);
@@ -143,9 +147,9 @@ public sealed class WebFetchTests : WebFixture
         var failed = new Callback<string>();
 
         WebManager manager = WebManager.Instance!;
-        manager.GetFile(Server.Url("/file/b.bin"), bytes.Invoke);
-        manager.GetTextFile(Server.Url("/file/b.bin"), text.Invoke);
-        manager.GetTextFile(Server.Url("/status/404"), failed.Invoke);
+        manager.GetFile(Server.UrlOf("/b.bin"), bytes.Invoke);
+        manager.GetTextFile(Server.UrlOf("/b.bin"), text.Invoke);
+        manager.GetTextFile(Server.Status(404), failed.Invoke);
         WaitFor(() => bytes.Called && text.Called && failed.Called, "the web manager's three callbacks");
 
         Assert.Equal("Singleton_Shell.WebManager", manager.gameObject.name);

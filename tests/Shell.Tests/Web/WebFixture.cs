@@ -1,17 +1,13 @@
 using Engine;
 using Engine.Testing;
-using Engine.Tests.Networking;
 
 namespace Shell.Tests.Web;
 
 /// <summary>A fresh engine, a loopback server, engine folders in a temporary folder, and an owner component for fetches.</summary>
 public abstract class WebFixture : IDisposable
 {
-    /// <summary>Frames to wait for loopback I/O before giving up; generous for a busy machine.</summary>
-    protected const int IoFrames = 300_000;
-
     protected readonly TestHost Host = new();
-    protected readonly LoopbackServer Server = new();
+    protected readonly LoopbackFileServer Server = new();
     protected readonly string Root = Path.Combine(Path.GetTempPath(), "shell-web-tests-" + Guid.NewGuid().ToString("N"));
     protected readonly Owner FetchOwner;
 
@@ -31,7 +27,7 @@ public abstract class WebFixture : IDisposable
     }
 
     /// <summary>Steps until the callback has come, failing with <paramref name="what"/> otherwise.</summary>
-    protected void WaitFor(Func<bool> done, string what) => Host.RunUntilWithIo(done, what, IoFrames);
+    protected void WaitFor(Func<bool> done, string what) => Host.RunUntilWithIo(done, what);
 
     public sealed class Owner : MonoBehaviour
     {

@@ -7,6 +7,12 @@ public sealed class SdkOverlays
 
     public IReadOnlyList<SdkOverlay> Items => items;
 
+    /// <summary>
+    /// True when a window draws the overlays and forwards the player's clicks; headless nobody does,
+    /// and the SDK areas answer their dialogs as their settings say.
+    /// </summary>
+    public bool Interactive { get; set; }
+
     public SdkOverlay Show(SdkOverlay overlay)
     {
         items.Remove(overlay);

@@ -27,10 +27,10 @@ public static class GUI
     public static void Label(Rect position, string? text, GUIStyle? style)
     {
         MainThread.Check("GUI.Label");
-        InterfacePassHook.EnsureHooked();
         Commands.Add(new GUIDrawCommand(position, text ?? "", style == null ? new GUIStyle() : new GUIStyle(style), matrix));
     }
 
+    /// <summary>Starts the frame's interface pass with no labels and the identity matrix.</summary>
     internal static void BeginPass()
     {
         Commands.Clear();

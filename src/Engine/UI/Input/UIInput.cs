@@ -37,7 +37,6 @@ public static class UIInput
     public static void SetMouse(float windowX, float windowY, bool leftButtonDown)
     {
         MainThread.Check("UIInput.SetMouse");
-        InterfacePassHook.EnsureHooked();
         mousePosition = new Vector2(windowX, Screen.height - windowY);
         leftButton = leftButtonDown;
     }
@@ -52,6 +51,7 @@ public static class UIInput
         return top;
     }
 
+    /// <summary>Compares the latest report with the previous frame's; the frame calls this at the start of the interface pass.</summary>
     internal static void DispatchFrame()
     {
         bool down = leftButton;

@@ -11,7 +11,8 @@ namespace Ro;
 /// </summary>
 public class AndroidBridge : Singleton<AndroidBridge>
 {
-    private const string BridgeClassName = "com.kestrel.game.AndroidBridge";
+    /// <summary>The Java SDK's entry class, which the desktop SDK and the test kits declare under this name.</summary>
+    public const string BridgeClassName = "com.kestrel.game.AndroidBridge";
     private const string FallbackClassName = "androidx.appcompat.app.nat.vm.AB";
     private const string NoActivity = "AndroidManger curActivity is null !";
 

@@ -45,7 +45,7 @@ public sealed class SdkJournalTests : IDisposable
         JsonObject call = LastCall("getCustomSwitch");
 
         Assert.Equal("CoreManager", (string?)call["facade"]);
-        Assert.Equal(DesktopJavaSdk.BridgeClassName, (string?)call["class"]);
+        Assert.Equal(AndroidBridge.BridgeClassName, (string?)call["class"]);
         Assert.Equal("(Ljava/lang/String;)Ljava/lang/String;", (string?)call["signature"]);
         Assert.Equal("""[{"type":"java.lang.String","value":"night"}]""", call["args"]!.ToJsonString());
         Assert.Equal("""{"type":"java.lang.String","value":""}""", call["result"]!.ToJsonString());
@@ -55,7 +55,7 @@ public sealed class SdkJournalTests : IDisposable
     [Fact]
     public void The_app_key_and_named_secrets_never_reach_the_journal_or_its_file()
     {
-        sdk.DeclareClass(DesktopJavaSdk.BridgeClassName).StaticMethod("payWith", "(Ljava/util/HashMap;Ljava/lang/String;)V", _ => null);
+        sdk.DeclareClass(AndroidBridge.BridgeClassName).StaticMethod("payWith", "(Ljava/util/HashMap;Ljava/lang/String;)V", _ => null);
 
         Assert.Equal("app-key-1234", CoreManager.Instance!.GetAppKey());
         AndroidBridge.Instance!.CallFun("payWith", new Dictionary<string, string> { ["sign"] = "sig-value", ["item"] = "gem" }, "key=app-key-1234");
@@ -122,7 +122,7 @@ public sealed class SdkJournalTests : IDisposable
     [Fact]
     public void Calls_to_the_Java_library_itself_are_not_the_SDK_s_and_are_left_out()
     {
-        sdk.DeclareClass(DesktopJavaSdk.BridgeClassName).StaticMethod("take", "(Ljava/util/HashMap;)V", _ => null);
+        sdk.DeclareClass(AndroidBridge.BridgeClassName).StaticMethod("take", "(Ljava/util/HashMap;)V", _ => null);
 
         AndroidBridge.Instance!.CallFun("take", new Dictionary<string, string> { ["a"] = "1" });
 
@@ -135,7 +135,7 @@ public sealed class SdkJournalTests : IDisposable
     {
         settings.Answers[Inspector.PingManager.JavaMethod] = new MethodAnswer(AnswerMode.Ask, 1, [new AnswerMessage("Elsewhere", "AnyCallBack", "ok#{0}")]);
         var sdkWithAsk = new DesktopJavaSdk(settings, folder.Path, journal: journal);
-        sdkWithAsk.Answers.Declare(sdkWithAsk.DeclareClass(DesktopJavaSdk.BridgeClassName), Inspector.PingManager.JavaMethod, "(Ljava/lang/String;)V");
+        sdkWithAsk.Answers.Declare(sdkWithAsk.DeclareClass(AndroidBridge.BridgeClassName), Inspector.PingManager.JavaMethod, "(Ljava/lang/String;)V");
         sdkWithAsk.Answers.DeveloperAnswers = true;
         JavaRuntime.Current = sdkWithAsk;
 
