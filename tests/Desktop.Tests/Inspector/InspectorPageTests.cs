@@ -32,7 +32,9 @@ public sealed class InspectorPageTests : IClassFixture<HeadlessChromium>, IDispo
             Sdk = new SdkIdentity { AppKey = "app-key-5678", Channel = "chan-9" },
             Answers = AnswerSettings.Parse(JsonNode.Parse($$"""
                 { "{{PingManager.JavaMethod}}": { "mode": "ask", "messages": [
-                    { "object": "PingManager", "handler": "PongCallBack", "payload": "ok#{0}" } ] } }
+                    { "object": "PingManager", "handler": "PongCallBack", "payload": "ok#{0}" } ] },
+                  "useCDKey": { "mode": "ask", "messages": [
+                    { "object": "CoreManager", "handler": "CDKeyCallBack", "payload": "{0}#1#{\"reward\":[{\"id\":\"gold\",\"num\":5}]}" } ] } }
                 """), "answers"),
         };
         sdk = new DesktopJavaSdk(settings, folder.Path);
@@ -104,6 +106,20 @@ public sealed class InspectorPageTests : IClassFixture<HeadlessChromium>, IDispo
 
         Assert.Equal("ok#order-7", first);
         Assert.Equal("-1#order-8#failed", second);
+    }
+
+    [BrowserFact]
+    public void A_redeem_code_waiting_for_the_developer_is_redeemed_from_the_page()
+    {
+        OpenPage();
+        (CDKeyState State, string Code, string Info)? redeemed = null;
+
+        CoreManager.Instance!.UseCDKey("SPRING-2027", (state, code, info) => redeemed = (state, code, info));
+        WaitForPage("useCDKey(\"SPRING-2027\") waits for your answer", "#entries td", Patience);
+        HeadlessChromium.Run(() => page!.ClickAsync(".ask button.answer"), "pressing the answer");
+        StepUntil(() => redeemed != null, "the redeem code's callback");
+
+        Assert.Equal((CDKeyState.Success, "SPRING-2027", "{\"reward\":[{\"id\":\"gold\",\"num\":5}]}"), redeemed);
     }
 
     [BrowserFact]

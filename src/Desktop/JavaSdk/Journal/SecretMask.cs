@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
@@ -70,26 +71,56 @@ public sealed partial class SecretMask
             if (text == secret) return Hidden;
             if (secret.Length >= MinimumInlineLength) text = text.Replace(secret, Hidden, StringComparison.Ordinal);
         }
-        string trimmed = text.TrimStart();
-        if ((trimmed.StartsWith('{') || trimmed.StartsWith('[')) && TryMaskJson(text, out string masked)) return masked;
-        return text.Contains('=') ? NamedValue().Replace(text, m => IsSecretName(m.Groups["name"].Value) ? m.Groups["lead"].Value + Hidden : m.Value) : text;
+        return MaskFields(text);
     }
 
-    private bool TryMaskJson(string text, out string masked)
+    /// <summary>
+    /// Hides the secret-named values of the JSON parts of a text (the whole text, a field of a
+    /// "#"-joined one, or JSON written into a sentence) and of its name=value parts.
+    /// </summary>
+    private string MaskFields(string text)
     {
-        masked = text;
-        JsonNode? root;
+        var masked = new StringBuilder(text.Length);
+        int copied = 0;
+        for (int start = 0; start < text.Length; start++)
+        {
+            if (text[start] is not ('{' or '[')) continue;
+            int length = JsonLength(text, start);
+            if (length <= 0) continue;
+            masked.Append(MaskNamedValues(text[copied..start]));
+            masked.Append(MaskJson(text.Substring(start, length)));
+            copied = start + length;
+            start = copied - 1;
+        }
+        masked.Append(MaskNamedValues(text[copied..]));
+        return masked.ToString();
+    }
+
+    /// <summary>The length of the JSON object or array that starts at <paramref name="start"/>; 0 when none does.</summary>
+    private static int JsonLength(string text, int start)
+    {
+        byte[] utf8 = Encoding.UTF8.GetBytes(text.Substring(start));
         try
         {
-            root = JsonNode.Parse(text);
+            var reader = new Utf8JsonReader(utf8);
+            if (!reader.Read()) return 0;
+            reader.Skip();
+            return Encoding.UTF8.GetCharCount(utf8, 0, (int)reader.BytesConsumed);
         }
         catch (JsonException)
         {
-            return false;
+            return 0;
         }
-        if (root != null && MaskNode(root)) masked = root.ToJsonString(JournalJson.Options);
-        return true;
     }
+
+    private string MaskJson(string json)
+    {
+        JsonNode? root = JsonNode.Parse(json);
+        return root != null && MaskNode(root) ? root.ToJsonString(JournalJson.Options) : json;
+    }
+
+    private string MaskNamedValues(string text) =>
+        text.Contains('=') ? NamedValue().Replace(text, m => IsSecretName(m.Groups["name"].Value) ? m.Groups["lead"].Value + Hidden : m.Value) : text;
 
     private bool MaskNode(JsonNode node)
     {
@@ -105,17 +136,29 @@ public sealed partial class SecretMask
                         o[name] = Hidden;
                         changed = true;
                     }
-                    else if (value != null) changed |= MaskNode(value);
+                    else if (value != null) changed |= MaskValue(value, v => o[name] = v);
                 }
                 break;
             case JsonArray a:
-                foreach (JsonNode? item in a)
+                for (int i = 0; i < a.Count; i++)
                 {
-                    if (item != null) changed |= MaskNode(item);
+                    int index = i;
+                    if (a[i] is JsonNode item) changed |= MaskValue(item, v => a[index] = v);
                 }
                 break;
         }
         return changed;
+    }
+
+    /// <summary>Masks inside a nested object or array, or the name=value parts of a string (a URL with a "sign" in it).</summary>
+    private bool MaskValue(JsonNode value, Action<JsonNode> replace)
+    {
+        if (value is not JsonValue v) return MaskNode(value);
+        if (!v.TryGetValue(out string? text)) return false;
+        string masked = MaskNamedValues(text);
+        if (masked == text) return false;
+        replace(masked);
+        return true;
     }
 
     private static string Normalize(string name) =>

@@ -28,6 +28,11 @@ public sealed class SecretMaskTests
     [InlineData("https://pay.test/q?pay_id=7&sign=abc", "https://pay.test/q?pay_id=7&sign=***")]
     [InlineData("1#refresh_token=r1#2", "1#refresh_token=***#2")]
     [InlineData("{not json, token=abc", "{not json, token=***")]
+    [InlineData("""subscribe#0#{"push_id":7,"access_token":"abc"}""", """subscribe#0#{"push_id":7,"access_token":"***"}""")]
+    [InlineData("""1#{"sign":"s#1"}#{"token":"t"}""", """1#{"sign":"***"}#{"token":"***"}""")]
+    [InlineData("""0#{"url":"https://pay.test/q?id=1&sign=abc"}""", """0#{"url":"https://pay.test/q?id=1&sign=***"}""")]
+    [InlineData("""order {"token":"t"} failed""", """order {"token":"***"} failed""")]
+    [InlineData("""[info] {"id":1} [2]""", """[info] {"id":1} [2]""")]
     [InlineData("", "")]
     public void Secrets_are_hidden_wherever_they_appear(string text, string expected)
     {
