@@ -138,6 +138,40 @@ public sealed class InspectorPageTests : IClassFixture<HeadlessChromium>, IDispo
         WaitForPage("pingServer(\"order-9\"): no answer", "#entries td", Patience);
     }
 
+    [BrowserFact]
+    public void A_page_of_another_origin_in_the_same_browser_cannot_drive_the_game_and_the_page_needs_its_token()
+    {
+        string? pushed = null;
+        PingManager.Instance!.OnPush = message => pushed = message;
+        PingManager.Instance!.Ping("order-10", _ => { });
+        long waiting = sdk.Answers.Asks.List()[0].Id;
+        using var elsewhere = new LoopbackFileServer();
+        string other = elsewhere.Serve("/other.html", System.Text.Encoding.UTF8.GetBytes("<!doctype html><title>another site</title>"), "text/html");
+        page = chromium.NewPage();
+
+        IResponse withoutToken = HeadlessChromium.Run(() => page.GoToAsync(inspector.BaseUrl + "/"), "loading the page without its token");
+        HeadlessChromium.Run(() => page.GoToAsync(other), "loading a page of another origin");
+        string[] outcomes = HeadlessChromium.Run(() => page.EvaluateFunctionAsync<string[]>("""
+            async (url, token, ask) => {
+              const message = JSON.stringify({ object: 'PingManager', handler: 'PongCallBack', payload: 'from elsewhere' });
+              const tried = [
+                fetch(url + '/api/messages', { method: 'POST', headers: { 'Content-Type': 'application/json', 'X-Inspector-Token': token }, body: message }),
+                fetch(url + '/api/messages?token=' + token, { method: 'POST', mode: 'no-cors', headers: { 'Content-Type': 'text/plain' }, body: message }),
+                fetch(url + '/api/journal?token=' + token),
+                // A simple request, which the browser sends without asking: only the server's origin check stops it.
+                fetch(url + '/api/asks/' + ask + '/decline?token=' + token, { method: 'POST', mode: 'no-cors' }),
+              ];
+              return Promise.all(tried.map(t => t.then(r => r.type + ' ' + r.status, () => 'blocked')));
+            }
+            """, inspector.BaseUrl, inspector.Access.Token, waiting), "fetching from another origin");
+        host.RunFrames(5);
+
+        Assert.Equal(401, (int)withoutToken.Status);
+        Assert.Equal(["blocked", "opaque 0", "blocked", "opaque 0"], outcomes);
+        Assert.Null(pushed);
+        Assert.Equal([waiting], sdk.Answers.Asks.List().Select(a => a.Id));
+    }
+
     private void OpenPage()
     {
         page = chromium.NewPage();
