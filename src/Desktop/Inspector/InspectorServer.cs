@@ -1,5 +1,4 @@
 using System.Net;
-using System.Text.Json.Nodes;
 using Desktop.JavaSdk;
 using Desktop.JavaSdk.Answers;
 using Desktop.JavaSdk.Journal;
