@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
+using Desktop.Inspector;
 using Desktop.JavaSdk;
+using Desktop.JavaSdk.Journal;
 using Desktop.JavaSdk.Overlays;
 using Desktop.Logging;
 using Desktop.PayServer;
@@ -74,7 +76,7 @@ public static class DesktopProgram
         DevPayServer? payServer = null;
         try
         {
-            return Boot(options, settings, programFolder, stderr, ref server, ref payServer);
+            return Boot(options, settings, programFolder, stderr, log, ref server, ref payServer);
         }
         finally
         {
@@ -85,7 +87,7 @@ public static class DesktopProgram
         }
     }
 
-    private static int Boot(CommandLineOptions options, DesktopSettings settings, string programFolder, TextWriter stderr, ref ResourceServer? server, ref DevPayServer? payServer)
+    private static int Boot(CommandLineOptions options, DesktopSettings settings, string programFolder, TextWriter stderr, ShellLog log, ref ResourceServer? server, ref DevPayServer? payServer)
     {
         var overlays = new SdkOverlays();
         IFrameDriver driver = options.Headless ? new HeadlessFrameDriver() : new WindowFrameDriver(overlays, FrameObservers(options));
@@ -114,7 +116,7 @@ public static class DesktopProgram
             }
             try
             {
-                server = ResourceServer.Start(tree.Folder);
+                server = ResourceServer.Start(tree.Folder, settings.PackSizeMiB * 1024L * 1024);
             }
             catch (Exception e) when (e is IOException or InvalidOperationException)
             {
@@ -153,7 +155,10 @@ public static class DesktopProgram
         LauncherSettings.RefuseOlderBuilds = refuseOlderBuilds;
         LauncherSettings.Limits = settings.Limits;
         LauncherSettings.AllowedRedirectHosts = settings.RedirectHosts;
-        JavaRuntime.Current = new DesktopJavaSdk(settings, streaming, overlays);
+        using var journal = new SdkJournal(SecretMask.For(settings), filePath: Path.Combine(settings.DataDir, SdkJournal.RelativePath));
+        var sdk = new DesktopJavaSdk(settings, streaming, overlays, journal: journal);
+        JavaRuntime.Current = sdk;
+        using InspectorServer? inspector = StartInspector(settings, sdk, log);
         Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");
 
         BootScene.Load();
@@ -215,6 +220,25 @@ public static class DesktopProgram
         {
             context.Cancel = true;
             stop.Cancel();
+        }
+    }
+
+    /// <summary>The inspector page, unless the settings turn it off; a program that cannot serve it still runs.</summary>
+    private static InspectorServer? StartInspector(DesktopSettings settings, DesktopJavaSdk sdk, ShellLog log)
+    {
+        if (!settings.Inspector) return null;
+        try
+        {
+            InspectorServer inspector = InspectorServer.Start(sdk.Journal, sdk.Answers);
+            sdk.Answers.DeveloperAnswers = true;
+            log.HideInFile(inspector.Access.Token);
+            Debug.Log($"Inspector page: {inspector.PageUrl} (the SDK journal, answers and messages; only for this run; turn it off with --no-inspector)");
+            return inspector;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            Debug.LogWarning("The inspector page cannot start: " + e.Message + "; the game runs without it.");
+            return null;
         }
     }
 

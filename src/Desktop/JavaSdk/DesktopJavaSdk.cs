@@ -2,10 +2,12 @@ using Desktop.JavaSdk.Ads;
 using Desktop.JavaSdk.Analytics;
 using Desktop.JavaSdk.Answers;
 using Desktop.JavaSdk.Core;
+using Desktop.JavaSdk.Journal;
 using Desktop.JavaSdk.Overlays;
 using Desktop.JavaSdk.Reward;
 using Desktop.JavaSdk.Social;
 using Desktop.Settings;
+using Engine;
 using Engine.Java;
 using Ro;
 
@@ -23,7 +25,9 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
 
     /// <param name="overlays">What the SDK shows over the game; the window draws them (headless, nothing does).</param>
     /// <param name="clock">The wall clock the SDK's answers read (server times, trade times); the system clock by default.</param>
-    public DesktopJavaSdk(DesktopSettings settings, string streamingAssetsFolder, SdkOverlays? overlays = null, Func<DateTimeOffset>? clock = null)
+    /// <param name="journal">Where the SDK's calls and messages are written down; by default a journal in memory only.</param>
+    public DesktopJavaSdk(DesktopSettings settings, string streamingAssetsFolder, SdkOverlays? overlays = null, Func<DateTimeOffset>? clock = null,
+        SdkJournal? journal = null)
     {
         Overlays = overlays ?? new SdkOverlays();
         Clock = clock ?? (() => DateTimeOffset.UtcNow);
@@ -36,6 +40,8 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         table.WithDefaults(Pay.PayMethods.DefaultAnswers);
         table.WithOverrides(settings.Answers);
         Answers = new SdkAnswers(table, Scheduler, Clock);
+        Journal = journal ?? new SdkJournal(SecretMask.For(settings), Clock);
+        JournalMessagesAndAsks();
 
         JavaClassDeclaration bridge = DeclareClass(AndroidBridge.BridgeClassName);
         IdentityMethods.Declare(bridge, settings);
@@ -73,6 +79,27 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
     public SdkAnswers Answers { get; }
 
     public Func<DateTimeOffset> Clock { get; }
+
+    /// <summary>Every call into the SDK and every message it sends back.</summary>
+    public SdkJournal Journal { get; }
+
+    protected override void OnCalled(JavaCall call)
+    {
+        // The Java library's own classes (the maps the bridge fills) are not the SDK.
+        if (call.ClassName.StartsWith("java.", StringComparison.Ordinal)) return;
+        Journal.RecordCall(call, CallerFacade.Find(), Time.frameCount);
+    }
+
+    private void JournalMessagesAndAsks()
+    {
+        JavaMessages.Delivered += Journal.RecordMessage;
+        Answers.Asks.Added += ask =>
+        {
+            string facade = CallerFacade.Find();
+            Journal.RecordAsk(ask, facade.Length > 0 ? facade : SdkJournal.FacadeOf(ask), Time.frameCount);
+        };
+        Answers.Asks.Settled += (ask, sent) => Journal.RecordAnswer(ask, sent, Time.frameCount);
+    }
 
     /// <summary>Login, profile, share and customer service, with the account of the last login.</summary>
     public SocialMethods Social { get; }

@@ -15,6 +15,7 @@ public sealed class ShellLog : ILogSink, IDisposable
     private readonly TextWriter console;
     private readonly StreamWriter file;
     private readonly Func<DateTimeOffset> clock;
+    private readonly List<string> hiddenInFile = new();
     private bool disposed;
 
     /// <summary>Opens (appends to) the log file; the folder is created when missing.</summary>
@@ -46,8 +47,19 @@ public sealed class ShellLog : ILogSink, IDisposable
             {
                 // Standard output was closed (for example a pipe whose reader ended); the file still gets the line.
             }
+            foreach (string secret in hiddenInFile) line = line.Replace(secret, "***", StringComparison.Ordinal);
             file.WriteLine(clock().ToString("yyyy-MM-dd HH:mm:ss.fff zzz") + " " + line);
         }
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="secret"/> out of the log file (written there as "***"); standard output,
+    /// which only the person who started the program sees, still shows it.
+    /// </summary>
+    public void HideInFile(string secret)
+    {
+        if (string.IsNullOrEmpty(secret)) return;
+        lock (gate) hiddenInFile.Add(secret);
     }
 
     public void Dispose()

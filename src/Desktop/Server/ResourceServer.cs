@@ -3,6 +3,8 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Net.Http.Headers;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
@@ -36,8 +38,12 @@ public sealed class ResourceServer : IDisposable
     /// <summary>The server's address, for example "http://127.0.0.1:41234", without a trailing '/'.</summary>
     public string BaseUrl { get; }
 
-    /// <summary>Starts serving <paramref name="rootFolder"/>; returns once the server listens.</summary>
-    public static ResourceServer Start(string rootFolder)
+    /// <summary>
+    /// Starts serving <paramref name="rootFolder"/>; returns once the server listens. With
+    /// <paramref name="packBytes"/> above 0 it also serves a generated file of that size at
+    /// <see cref="GeneratedPack.UrlPath"/>, with "Range" and "If-Range" as for any file.
+    /// </summary>
+    public static ResourceServer Start(string rootFolder, long packBytes = 0)
     {
         string root = Path.GetFullPath(rootFolder);
         if (!Directory.Exists(root)) throw new DirectoryNotFoundException($"the resource tree {root} does not exist");
@@ -49,6 +55,7 @@ public sealed class ResourceServer : IDisposable
 
         WebApplication app = builder.Build();
         var files = new PhysicalFileProvider(root);
+        if (packBytes > 0) app.Use((context, next) => context.Request.Path == GeneratedPack.UrlPath ? ServePack(context, packBytes) : next(context));
         app.UseStaticFiles(new StaticFileOptions
         {
             FileProvider = files,
@@ -62,6 +69,13 @@ public sealed class ResourceServer : IDisposable
             ?? throw new InvalidOperationException("the embedded server reports no address");
         string baseUrl = addresses.Addresses.First().TrimEnd('/');
         return new ResourceServer(app, files, root, baseUrl);
+    }
+
+    private static Task ServePack(HttpContext context, long packBytes)
+    {
+        IResult pack = Results.Stream(new GeneratedPack(packBytes), "application/octet-stream",
+            lastModified: DateTimeOffset.UnixEpoch, entityTag: EntityTagHeaderValue.Parse(GeneratedPack.ETagFor(packBytes)), enableRangeProcessing: true);
+        return pack.ExecuteAsync(context);
     }
 
     public void Dispose()

@@ -22,6 +22,7 @@ public static class CommandLine
           --pay-server-url URL       pay server base URL
           --manifest-key PEM|FILE    public key (PEM text or file) that must have signed the code manifest
           --settings FILE            settings file (JSON; default DIR/settings.json when present)
+          --no-inspector             do not serve the inspector page (the SDK journal on 127.0.0.1)
           --pay-server               run only the development pay server (until interrupted)
           --pay-port PORT            port of the development pay server (default: a free one)
           --help                     this text
@@ -67,6 +68,7 @@ public static class CommandLine
                 case "--help" or "-h": NoValue(); options.Help = true; break;
                 case "--headless": NoValue(); options.Headless = true; break;
                 case "--exit-when-scene": NoValue(); options.ExitWhenScene = true; break;
+                case "--no-inspector": NoValue(); options.NoInspector = true; break;
                 case "--boot-timeout": options.BootTimeoutSeconds = ParseSeconds(name, Value()); break;
                 case "--settings": options.SettingsFile = NotBlank(name, Value()); break;
                 case "--resource-url": options.ResourceUrl = NotBlank(name, Value()); break;

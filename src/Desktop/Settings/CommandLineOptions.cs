@@ -16,6 +16,9 @@ public sealed class CommandLineOptions
 
     public string? SettingsFile { get; set; }
 
+    /// <summary>Do not run the inspector page, whatever the settings say.</summary>
+    public bool NoInspector { get; set; }
+
     public string? ResourceUrl { get; set; }
 
     public string? DataDir { get; set; }

@@ -29,6 +29,12 @@ public sealed class DesktopSettings
     /// <summary>The settings file's "answers": per Java method, what the desktop SDK answers instead of its default.</summary>
     public Dictionary<string, MethodAnswer> Answers { get; set; } = new(StringComparer.Ordinal);
 
+    /// <summary>Whether the inspector page runs (on 127.0.0.1, behind a token printed at start).</summary>
+    public bool Inspector { get; set; } = true;
+
+    /// <summary>Names of arguments and payload fields whose values the SDK journal and the inspector hide, beyond the built-in ones.</summary>
+    public List<string> SecretNames { get; set; } = new();
+
     /// <summary>The settings file's "social": how the login and share dialogs are answered, and the account offered.</summary>
     public SocialSettings Social { get; set; } = new();
 
@@ -40,6 +46,9 @@ public sealed class DesktopSettings
 
     /// <summary>Hosts a launcher fetch may be redirected to besides the resource server's own (key "redirect_hosts").</summary>
     public List<string> RedirectHosts { get; set; } = new();
+
+    /// <summary>Size in MiB of the generated pack the embedded server offers the "Download pack" button; 0 serves none.</summary>
+    public int PackSizeMiB { get; set; } = 64;
 
     /// <summary>The user's data folder for the application, for example ~/.local/share/Townwright.</summary>
     public static string DefaultDataDir()

@@ -20,9 +20,14 @@ public static class SettingsFile
         ["pay_server_url"] = (s, v) => s.PayServerUrl = v.OptionalUrl(),
         ["manifest_public_key"] = (s, v) => s.ManifestPublicKeyPem = v.IsNull ? null : SettingValues.PublicKeyPem(v.Source, v.String(), v.Folder),
         ["answers"] = (s, v) => s.Answers = AnswerSettings.Parse(v.Node, v.Source),
+        ["inspector"] = (s, v) => s.Inspector = v.Bool(),
+        ["secret_names"] = (s, v) => s.SecretNames = v.StringList(),
         ["social"] = (s, v) => s.Social = SocialSettings.Parse(v.Node, v.Source),
         ["ads"] = (s, v) => AdSettingsReader.ApplyTo(s.Ads, v.Node, v.Source),
         ["redirect_hosts"] = (s, v) => s.RedirectHosts = v.StringList(),
+        ["pack_size_mb"] = (s, v) => s.PackSizeMiB = v.Int() is int size and >= 0 and <= 1024 * 1024
+            ? size
+            : throw new SettingsException(v.Source + " must be a whole number of MiB from 0 to 1048576"),
         ["pay"] = (s, v) => PaySettings.Apply(s.Pay, v.Node, v.Source, v.Folder),
     };
 

@@ -118,11 +118,13 @@ public sealed partial class LoopbackFileServer
                 var info = new FileInfo(file);
                 DateTime modified = info.LastWriteTimeUtc;
                 return new Body(200, info.OpenRead(), "application/octet-stream",
-                    $"\"{modified.Ticks:x}-{info.Length:x}\"", modified.ToString("R", CultureInfo.InvariantCulture));
+                    FileETag(info), modified.ToString("R", CultureInfo.InvariantCulture));
             }
         }
         return Text(404, "not found", "text/plain");
     }
+
+    private static string FileETag(FileInfo info) => $"\"{info.LastWriteTimeUtc.Ticks:x}-{info.Length:x}\"";
 
     private static Body Text(int status, string text, string contentType) =>
         new(status, new MemoryStream(Encoding.UTF8.GetBytes(text)), contentType, null, null);

@@ -160,6 +160,19 @@ public sealed partial class LoopbackFileServer : IDisposable
     /// <summary>The answer of <paramref name="url"/> in chunked encoding, no length announced.</summary>
     public string Chunked(string url) => Fault(url, "chunked");
 
+    /// <summary>
+    /// The "ETag" <paramref name="path"/> is served with now (a body given to <see cref="Serve"/> or a
+    /// file of the folder), or null: what a client that resumes sends back in "If-Range".
+    /// </summary>
+    public string? ETagOf(string path)
+    {
+        path = Rooted(path);
+        if (entries.TryGetValue(path, out Entry? entry)) return entry.ETag;
+        if (root == null) return null;
+        var info = new FileInfo(Path.Combine(root, path.TrimStart('/')));
+        return info.Exists ? FileETag(info) : null;
+    }
+
     /// <summary>Lets one answer paused by <see cref="Held"/> go on.</summary>
     public void Release() => held.Release();
 

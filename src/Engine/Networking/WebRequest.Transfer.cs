@@ -107,7 +107,7 @@ public sealed partial class WebRequest
                     InHandler(() => handler.BeginBody(this, code, length, response.Content.Headers.ContentType?.CharSet));
                 }
                 await using Stream body = await response.Content.ReadAsStreamAsync(token);
-                byte[] chunk = new byte[Math.Min(DownloadHandler.ChunkSize, handler?.MaxChunk ?? DownloadHandler.ChunkSize)];
+                byte[] chunk = new byte[handler?.MaxChunk ?? DownloadHandler.ChunkSize];
                 int read;
                 while ((read = await body.ReadAsync(chunk, token)) > 0)
                 {

@@ -33,6 +33,29 @@ public class JavaMessageTests
     }
 
     [Fact]
+    public void Every_handled_message_is_reported_with_its_frame_whether_received_dropped_or_failing()
+    {
+        var host = new TestHost();
+        using var log = new LogCapture();
+        new GameObject("CoreManager").AddComponent<Receiver>();
+        var reported = new List<JavaMessageDelivery>();
+        JavaMessages.Delivered += reported.Add;
+        JavaMessages.Delivered += _ => throw new InvalidOperationException("listener failed");
+        JavaMessages.Send("CoreManager", "OnAnswer", "throw");
+        JavaMessages.Send("Nobody", "OnAnswer", "x");
+        JavaMessages.Send("CoreManager", "NoSuchCallBack", "y");
+
+        host.Step();
+
+        Assert.Equal([
+            new JavaMessageDelivery("CoreManager", "OnAnswer", "throw", Time.frameCount, true),
+            new JavaMessageDelivery("Nobody", "OnAnswer", "x", Time.frameCount, false),
+            new JavaMessageDelivery("CoreManager", "NoSuchCallBack", "y", Time.frameCount, false),
+        ], reported);
+        Assert.Equal(["throw"], GameObject.Find("CoreManager")!.GetComponent<Receiver>()!.Received);
+    }
+
+    [Fact]
     public void Messages_for_a_missing_object_or_method_are_dropped_with_a_warning_naming_both()
     {
         var host = new TestHost();

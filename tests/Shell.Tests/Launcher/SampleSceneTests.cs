@@ -117,6 +117,32 @@ public class SampleSceneTests
         Assert.Equal("声音 Sound: on", TextOf("SoundLine"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1024 * 1024)]
+    public void The_pack_button_downloads_the_pack_and_a_pack_left_part_way_goes_on_when_the_scene_starts_again(int leftOnDisk)
+    {
+        using var boot = new BootFixture();
+        boot.Build();
+        var pack = new byte[3 * 1024 * 1024 + 9];
+        new Random(3).NextBytes(pack);
+        string served = Path.Combine(boot.TreePath, "packs", "content_pack.bin");
+        Directory.CreateDirectory(Path.GetDirectoryName(served)!);
+        File.WriteAllBytes(served, pack);
+        string saved = Path.Combine(boot.DataPath, "packs", "content_pack.bin");
+        Directory.CreateDirectory(Path.GetDirectoryName(saved)!);
+        if (leftOnDisk > 0) File.WriteAllBytes(saved + ".temp", pack[..leftOnDisk]);
+
+        boot.BootToScene();
+        boot.Host.Step();
+        if (leftOnDisk == 0) Click("PackButton", boot);
+        boot.Host.RunUntilWithIo(() => TextOf("PackText").StartsWith("Pack downloaded", StringComparison.Ordinal), "the pack to download");
+
+        Assert.Equal(pack, File.ReadAllBytes(saved));
+        Assert.Equal($"bytes={leftOnDisk}-", boot.Server.Received.Last(r => r.Path == "/packs/content_pack.bin").Headers["Range"]);
+        Assert.Equal(1f, GameObject.Find("PackFill")!.GetComponent<RectTransform>()!.anchorMax.x);
+    }
+
     /// <summary>A click the buttons see: pressed on one frame, released on the next.</summary>
     private static void Click(string button, BootFixture boot)
     {

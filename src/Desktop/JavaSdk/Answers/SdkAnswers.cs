@@ -6,10 +6,22 @@ namespace Desktop.JavaSdk.Answers;
 /// <summary>
 /// Answers Java calls from the <see cref="AnswerTable"/>: the messages of the method's entry, filled
 /// with the call's arguments, sent after the entry's delay. A method without an entry is not answered.
+/// A method whose mode is "ask" waits in <see cref="Asks"/> until the developer answers it.
 /// </summary>
 public sealed class SdkAnswers(AnswerTable table, SdkScheduler scheduler, Func<DateTimeOffset> clock)
 {
+    private readonly HashSet<string> warnedAskWithoutDeveloper = new(StringComparer.Ordinal);
+
     public AnswerTable Table { get; } = table;
+
+    /// <summary>The calls of "ask" methods that wait for the developer.</summary>
+    public PendingAsks Asks { get; } = new();
+
+    /// <summary>
+    /// Whether a developer can answer "ask" methods (the inspector page runs). Without one, an "ask"
+    /// method is answered automatically, so the game is not left waiting for nobody.
+    /// </summary>
+    public bool DeveloperAnswers { get; set; }
 
     /// <summary>Sends the answer the table holds for <paramref name="method"/>, if any.</summary>
     public void Answer(string method, IReadOnlyList<object?> args)
@@ -17,10 +29,51 @@ public sealed class SdkAnswers(AnswerTable table, SdkScheduler scheduler, Func<D
         MethodAnswer? answer = Table.Find(method);
         if (answer == null || answer.Mode == AnswerMode.None) return;
         DateTimeOffset now = clock();
-        foreach (AnswerMessage m in answer.Messages)
+        var messages = answer.Messages.Select(m => m with { Payload = AnswerPayload.Fill(m.Payload, args, now) }).ToArray();
+        if (answer.Mode == AnswerMode.Ask)
         {
-            scheduler.SendAfterFrames(answer.DelayFrames, m.Object, m.Handler, AnswerPayload.Fill(m.Payload, args, now));
+            if (DeveloperAnswers)
+            {
+                PendingAsk ask = Asks.Add(method, args, messages, answer.DelayFrames);
+                Debug.Log($"SDK call {ask.Id} \"{method}\" waits for your answer on the inspector page.");
+                return;
+            }
+            if (warnedAskWithoutDeveloper.Add(method))
+            {
+                Debug.LogWarning($"The answer of \"{method}\" is set to \"ask\", but the inspector page is off, so nobody can answer; "
+                    + "the SDK answers automatically. Turn the inspector on, or set the mode to \"auto\" or \"none\".");
+            }
         }
+        Send(messages, answer.DelayFrames);
+    }
+
+    /// <summary>
+    /// Answers a waiting call with the table's messages, or with <paramref name="payloads"/> in their
+    /// place (one per message, in order). Safe from any thread: the messages are sent from the main
+    /// thread, the entry's delay counted from the next frame. False when no call with that id waits.
+    /// </summary>
+    public bool Reply(long id, IReadOnlyList<string>? payloads = null)
+    {
+        PendingAsk? waiting = Asks.Find(id);
+        if (waiting != null && payloads != null && payloads.Count != waiting.Messages.Count)
+        {
+            throw new ArgumentException($"The answer of \"{waiting.Method}\" has {waiting.Messages.Count} messages; give one payload for each.", nameof(payloads));
+        }
+        if (!Asks.TryTake(id, out PendingAsk ask)) return false;
+        AnswerMessage[] messages = payloads == null
+            ? ask.Messages.ToArray()
+            : ask.Messages.Select((m, i) => m with { Payload = payloads[i] }).ToArray();
+        Asks.OnSettled(ask, true);
+        MainThread.Post(() => Send(messages, ask.DelayFrames));
+        return true;
+    }
+
+    /// <summary>Gives a waiting call no answer, as an SDK that lost the request would. False when no call with that id waits.</summary>
+    public bool Decline(long id)
+    {
+        if (!Asks.TryTake(id, out PendingAsk ask)) return false;
+        Asks.OnSettled(ask, false);
+        return true;
     }
 
     /// <summary>
@@ -33,4 +86,9 @@ public sealed class SdkAnswers(AnswerTable table, SdkScheduler scheduler, Func<D
             Answer(method, args);
             return result?.Invoke(args);
         });
+
+    private void Send(IReadOnlyList<AnswerMessage> messages, int delayFrames)
+    {
+        foreach (AnswerMessage m in messages) scheduler.SendAfterFrames(delayFrames, m.Object, m.Handler, m.Payload);
+    }
 }
