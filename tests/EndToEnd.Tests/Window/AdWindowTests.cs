@@ -37,16 +37,16 @@ public sealed class AdWindowTests : IDisposable
         program.WaitForLine(l => l.StartsWith("[info] Townwright is running: device ", StringComparison.Ordinal), "line saying the game runs", BootLimit);
         program.WaitForLine(l => l == "[info] Screenshot saved: " + shot, "screenshot of the scene", StepLimit);
 
-        // The slot is 480 x 120 canvas units, 40 from the left and 240 above the bottom, on a canvas of 1280 x 720 units.
-        AssertBoxCovers(new Screenshot(shot), 40, 720 - 240 - 120, 480, 120);
+        // The slot is 480 x 120 canvas units, 40 from the left and 250 above the bottom, on a canvas of 1280 x 720 units.
+        AssertBoxCovers(new Screenshot(shot), 40, 720 - 250 - 120, 480, 120);
 
         // At 1024 x 576 the canvas scales by 0.8, and the game places its ad again.
         ulong window = ulong.Parse(display.XDoTool("search", "--name", "^Townwright$").Split('\n', StringSplitOptions.RemoveEmptyEntries).Single());
         display.XDoTool("windowsize", "--sync", window.ToString(), "1024", "576");
-        program.WaitForLine(l => l.Contains("openYsAd: w: 384  h:96  x:32  y:288, 1024,576", StringComparison.Ordinal), "the native ad placed for the new size", StepLimit);
+        program.WaitForLine(l => l.Contains("openYsAd: w: 384  h:96  x:32  y:280, 1024,576", StringComparison.Ordinal), "the native ad placed for the new size", StepLimit);
         Screenshot resized = ClickAndShoot(display, program, shot, 1, 1015, 570);
         Assert.Equal((1024, 576), (resized.Width, resized.Height));
-        AssertBoxCovers(resized, 32, 288, 384, 96);
+        AssertBoxCovers(resized, 32, 280, 384, 96);
 
         // "Watch an ad" is centred 170 units above the bottom; the video covers the whole window.
         Screenshot video = ClickAndShoot(display, program, shot, 2, 512, 576 - 136);

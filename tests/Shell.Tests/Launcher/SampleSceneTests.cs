@@ -99,8 +99,8 @@ public class SampleSceneTests
         Assert.Equal(BootStep.SceneRunning, boot.RunBoot());
         boot.Host.Step();
 
-        // The slot is 480 x 120 units, 40 from the left and 240 above the bottom, on a 1280 x 720 canvas at scale 1.
-        Assert.Equal(["native", 480, 120, 40, 720 - 240 - 120, 1], boot.Java.CallsTo("openYsAd").Single().Values);
+        // The slot is 480 x 120 units, 40 from the left and 250 above the bottom, on a 1280 x 720 canvas at scale 1.
+        Assert.Equal(["native", 480, 120, 40, 720 - 250 - 120, 1], boot.Java.CallsTo("openYsAd").Single().Values);
         Assert.Equal("声音 Sound: on", TextOf("SoundLine"));
 
         Click("AdButton", boot);
