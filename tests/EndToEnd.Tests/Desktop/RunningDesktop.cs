@@ -60,6 +60,15 @@ internal sealed class RunningDesktop : IDisposable
         process.WaitForExit();
     }
 
+    /// <summary>SIGTERM, as a service manager stops a program; returns the exit code.</summary>
+    public int Terminate(TimeSpan limit)
+    {
+        using (Process kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        if (!process.WaitForExit(limit)) throw new TimeoutException("the program did not stop on SIGTERM\n" + this);
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
     public void Dispose()
     {
         if (!process.HasExited) KillHard();
