@@ -11,8 +11,10 @@ public partial class PayManager
     private const int QueryLimit = 10;
     private const int DuplicateMinLength = 10;
 
-    // Trade ids already delivered as paid in this process: a later report of one is a duplicate.
+    // Trade ids already delivered as paid in this process, and those being verified now: a later
+    // report of one is a duplicate.
     private readonly HashSet<string> deliveredTrades = new(StringComparer.Ordinal);
+    private readonly HashSet<string> verifyingTrades = new(StringComparer.Ordinal);
 
     /// <summary>
     /// The Java SDK's report of a payment or a replenished order: payId "#" result word "#" user data,
@@ -47,7 +49,7 @@ public partial class PayManager
 
         if (parts.Length == 4)
         {
-            if (tId.Length > DuplicateMinLength && (tId == _tradeId || deliveredTrades.Contains(tId)))
+            if (tId.Length > DuplicateMinLength && (tId == _tradeId || deliveredTrades.Contains(tId) || verifyingTrades.Contains(tId)))
             {
                 Log("PayCheckCallBack === 同一订单多次回调 orderId: " + tId);
                 return;
@@ -116,6 +118,7 @@ public partial class PayManager
 
     private void StartVerification(OrderVerification record)
     {
+        if (record.tId.Length > DuplicateMinLength) verifyingTrades.Add(record.tId);
         Log("PayCheckCallBack 添加query_order定时器, 3s秒后执行");
         ScheduleQuery(record, () =>
         {
@@ -176,6 +179,7 @@ public partial class PayManager
             && info.isConsume == "false" && info.tradeState == "SUCCESS";
         if (paid)
         {
+            Finish(record);
             if (record.tId.Length > 0) deliveredTrades.Add(record.tId);
             if (!OwnsPurchase(record))
             {
@@ -206,16 +210,21 @@ public partial class PayManager
             return;
         }
 
+        Finish(record);
         string payId = ret == 1 ? info.payId : record.payId;
         if (OwnsPurchase(record)) DeliverToPurchase(PayStatus.PayFail, payId, record.userData, record.tId);
     }
 
     private void GiveUp(OrderVerification record)
     {
+        Finish(record);
         _tradeId = "1";
         Log("PayCheckCallBack QueryOrder 定时器循环次数达到上限，停止请求");
         if (OwnsPurchase(record)) DeliverToPurchase(PayStatus.PayNetError, record.payId, record.userData, record.tId);
     }
+
+    /// <summary>The record's verification is over: its trade may be reported again.</summary>
+    private void Finish(OrderVerification record) => verifyingTrades.Remove(record.tId);
 
     /// <summary>Whether the purchase callback still belongs to the record's purchase (not replaced, not delivered).</summary>
     private bool OwnsPurchase(OrderVerification record) =>

@@ -78,6 +78,20 @@ public sealed class PayFlowTests : PayFixture
         Assert.Equal(1, Queries);
     }
 
+    [Fact]
+    public void A_trade_reported_again_while_it_is_being_verified_is_a_duplicate()
+    {
+        SetInventory();
+        Pay.PayCheckCallBack("7#Paysuccess#u#T2026122400007");
+        Pay.PayCheckCallBack("8#Paysuccess#u#T2026122400008");
+        Pay.PayCheckCallBack("7#Paysuccess#u#T2026122400007");
+        WaitFor(() => Replenished.Count == 2, "both replenished orders");
+        RunSeconds(8);
+
+        Assert.Equal(["T2026122400007", "T2026122400008"], Replenished.Select(r => r.OrderId).Order());
+        Assert.Equal(2, Queries);
+    }
+
     [Theory]
     [InlineData("1001#Payfail#u#" + TradeId, UnpaidAnswer, PayStatus.PayFail)]
     [InlineData("1001#weird#u#" + TradeId, UnpaidAnswer, PayStatus.PayFail)]
