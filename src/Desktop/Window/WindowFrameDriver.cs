@@ -64,7 +64,9 @@ public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrame
                 bool overlaysTookMouse = OverlayInput.Handle(overlays, GetScreenWidth(), GetScreenHeight(), new Vector2(mouse.X, mouse.Y),
                     IsMouseButtonReleased(MouseButton.Left), TypedText(), IsKeyPressed(KeyboardKey.Backspace));
                 if (overlaysTookMouse) UIInput.SetMouse(-1, -1, false);
-                else UIInput.SetMouse(mouse.X, mouse.Y, IsMouseButtonDown(MouseButton.Left));
+                // A press counts as down for the frame that sees it, even when the button came up again
+                // before this frame (a quick click while frames are slow), so no click is lost.
+                else UIInput.SetMouse(mouse.X, mouse.Y, IsMouseButtonDown(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Left));
                 FrameLoop.Step(GetFrameTime());
                 WindowAudio.Apply();
 

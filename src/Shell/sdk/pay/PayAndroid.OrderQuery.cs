@@ -22,6 +22,20 @@ public partial class PayAndroid
     /// </summary>
     public const double HoldBackSeconds = 30;
 
+    /// <summary>
+    /// Seconds an order query may take before it fails as a request that did not go through, so a
+    /// pay server that accepts the connection and never answers still ends in another query (and,
+    /// after the last one, in a network error) instead of leaving the purchase waiting for ever.
+    /// </summary>
+    public static int QueryTimeoutSeconds { get; set; } = DefaultQueryTimeoutSeconds;
+
+    public const int DefaultQueryTimeoutSeconds = 30;
+
+    static PayAndroid()
+    {
+        ProcessState.OnReset(() => QueryTimeoutSeconds = DefaultQueryTimeoutSeconds);
+    }
+
     // Answers wait here until every earlier query has answered, so the facade's first-in-first-out
     // queue of "query" callbacks pairs each answer with its own query even when the HTTP answers
     // come back in another order.
@@ -62,7 +76,8 @@ public partial class PayAndroid
             {
                 Log("QueryOrderInGame errMsg: " + errMsg);
                 Answer(slot, "-1#query#" + errMsg);
-            });
+            },
+            QueryTimeoutSeconds);
     }
 
     /// <summary>Whether the answer is a JSON object whose "code", as text, is "200" (a number or a string).</summary>

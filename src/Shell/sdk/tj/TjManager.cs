@@ -63,6 +63,9 @@ public class TjManager : MonoSingleton<TjManager, TjBase>, SingletonInterface<Tj
 
     public void TjPayPurchase(string json) => Variant.TjPayPurchase(json);
 
+    /// <summary>The purchase record as JSON (<see cref="PayParam.ToJson"/>); the Android SDK takes no such report, so it has no effect there.</summary>
+    public void TjPayPurchase(PayParam payParam) => Variant.TjPayPurchase(payParam?.ToJson() ?? "");
+
     /// <summary>Attaches the level to later events: {"level_id":"<paramref name="levelId"/>"}, inserted as it is.</summary>
     public void SetTjLevelId(string levelId) => Variant.SetTjParameter("{\"level_id\":\"" + levelId + "\"}");
 

@@ -7,10 +7,10 @@ namespace Ro;
 
 /// <summary>
 /// One HTTP POST of a text body: exactly one of the two callbacks is called, at most once, when the
-/// request completes. Status 200 with a body is a success; everything else reaches onError. There
-/// is no time-out of its own: it waits as long as the engine's HTTP stack does.
+/// request completes. Status 200 with a body is a success; everything else reaches onError. Unless
+/// the caller gives a time-out, it waits as long as the engine's HTTP stack does.
 /// </summary>
-internal sealed class HttpPostRoutine(string url, string? requestParams, Action<string>? onSuccess, Action<string>? onError)
+internal sealed class HttpPostRoutine(string url, string? requestParams, Action<string>? onSuccess, Action<string>? onError, int timeoutSeconds = 0)
 {
     private const string Tag = "HttpRequest";
     private const string LittleGameDataMarker = "postLittleGameData";
@@ -32,6 +32,7 @@ internal sealed class HttpPostRoutine(string url, string? requestParams, Action<
             ? "application/octet-stream"
             : "application/x-www-form-urlencoded";
         using WebRequest request = WebRequest.Post(url ?? "", requestParams, contentType);
+        request.timeout = timeoutSeconds;
         yield return request.SendWebRequest();
 
         bool isHttpError = request.result == WebRequest.Result.ProtocolError;

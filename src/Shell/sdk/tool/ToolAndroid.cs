@@ -19,6 +19,6 @@ public class ToolAndroid : ToolBase
 
     public override void ShowToast(string str) => AndroidBridge.TryCallFun("showToast", str);
 
-    public override IEnumerator? Request(string url, string? requestParams, Action<string>? onSuccess, Action<string>? onError) =>
-        new HttpPostRoutine(url, requestParams, onSuccess, onError).Run();
+    public override IEnumerator? Request(string url, string? requestParams, Action<string>? onSuccess, Action<string>? onError, int timeoutSeconds = 0) =>
+        new HttpPostRoutine(url, requestParams, onSuccess, onError, timeoutSeconds).Run();
 }

@@ -30,7 +30,7 @@ public abstract class ToolBase
     }
 
     /// <summary>A routine that posts <paramref name="requestParams"/> to <paramref name="url"/>; none here.</summary>
-    public virtual IEnumerator? Request(string url, string? requestParams, Action<string>? onSuccess, Action<string>? onError) => null;
+    public virtual IEnumerator? Request(string url, string? requestParams, Action<string>? onSuccess, Action<string>? onError, int timeoutSeconds = 0) => null;
 
     public virtual string HexUnicodeToStr(string strDecode) => "";
 

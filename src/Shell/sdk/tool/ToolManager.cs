@@ -32,10 +32,14 @@ public class ToolManager : MonoSingleton<ToolManager, ToolBase>, SingletonInterf
 
     public void ShowToast(string str) => Variant.ShowToast(str);
 
-    /// <summary>Posts <paramref name="requestParams"/> to <paramref name="url"/> at once; one of the callbacks gets the outcome on a later frame.</summary>
-    public void HttpRequest(string url, string? requestParams, Action<string>? onSuccess, Action<string>? onError)
+    /// <summary>
+    /// Posts <paramref name="requestParams"/> to <paramref name="url"/> at once; one of the callbacks gets
+    /// the outcome on a later frame. With <paramref name="timeoutSeconds"/> above 0, a request that has
+    /// not finished by then fails with "Request timeout"; 0 waits as long as the connection does.
+    /// </summary>
+    public void HttpRequest(string url, string? requestParams, Action<string>? onSuccess, Action<string>? onError, int timeoutSeconds = 0)
     {
-        IEnumerator? routine = Variant.Request(url, requestParams, onSuccess, onError);
+        IEnumerator? routine = Variant.Request(url, requestParams, onSuccess, onError, timeoutSeconds);
         if (routine != null) StartCoroutine(routine);
     }
 

@@ -123,4 +123,18 @@ public sealed class OrderQueryTests : PayFixture
         Assert.Contains("did not answer", answers[0].Result);
         Assert.Equal([(1, PaidAnswer), (1, PaidAnswer)], answers.Skip(1));
     }
+
+    [Fact]
+    public void A_query_the_pay_server_never_answers_fails_after_its_time_limit_so_the_purchase_is_not_left_waiting()
+    {
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        QueryUrl = $"http://127.0.0.1:{((System.Net.IPEndPoint)silent.LocalEndpoint).Port}/pay";
+        PayAndroid.QueryTimeoutSeconds = 1;
+
+        Query("hung");
+        WaitBriefly(() => answers.Count > 0, "the query to fail");
+
+        Assert.Equal((-1, "Request timeout"), answers.Single());
+    }
 }
