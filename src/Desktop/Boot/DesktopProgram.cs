@@ -79,7 +79,7 @@ public static class DesktopProgram
     private static int Boot(CommandLineOptions options, DesktopSettings settings, string programFolder, TextWriter stderr, ref ResourceServer? server)
     {
         var overlays = new SdkOverlays();
-        IFrameDriver driver = options.Headless ? new HeadlessFrameDriver() : new WindowFrameDriver(overlays, FrameObservers(options));
+        IFrameDriver driver = options.Headless ? new HeadlessFrameDriver(options.HeadlessFramesPerSecond) : new WindowFrameDriver(overlays, FrameObservers(options));
 
         string streaming = Path.Combine(programFolder, "StreamingAssets");
         string cache = Path.Combine(settings.DataDir, "cache");

@@ -14,6 +14,8 @@ public static class CommandLine
           --exit-when-scene          exit 0 once the first game scene runs; exit 3 when the boot
                                      fails or does not get there within the boot time-out
           --boot-timeout SECONDS     time allowed for the boot with --exit-when-scene (default 60)
+          --fps N|max                frames a second when headless (default 60); max runs them
+                                     as fast as they come, for benchmarks
           --resource-url URL         resource server base URL (default: the embedded server over
                                      the resource tree next to the program)
           --data-dir DIR             persistent data folder (default: the user's data folder/Townwright)
@@ -66,6 +68,7 @@ public static class CommandLine
                 case "--headless": NoValue(); options.Headless = true; break;
                 case "--exit-when-scene": NoValue(); options.ExitWhenScene = true; break;
                 case "--boot-timeout": options.BootTimeoutSeconds = ParseSeconds(name, Value()); break;
+                case "--fps": options.HeadlessFramesPerSecond = ParseFrameRate(name, Value()); break;
                 case "--settings": options.SettingsFile = NotBlank(name, Value()); break;
                 case "--resource-url": options.ResourceUrl = NotBlank(name, Value()); break;
                 case "--data-dir": options.DataDir = NotBlank(name, Value()); break;
@@ -91,6 +94,17 @@ public static class CommandLine
             throw new SettingsException($"{name} needs a number of seconds greater than 0, not \"{text}\"");
         }
         return seconds;
+    }
+
+    private static double? ParseFrameRate(string name, string text)
+    {
+        if (text == "max") return null;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double rate)
+            || !double.IsFinite(rate) || rate <= 0)
+        {
+            throw new SettingsException($"{name} needs a number of frames a second greater than 0, or max, not \"{text}\"");
+        }
+        return rate;
     }
 
     private static int ParseCount(string name, string text)

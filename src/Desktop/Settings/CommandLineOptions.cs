@@ -14,6 +14,9 @@ public sealed class CommandLineOptions
 
     public double BootTimeoutSeconds { get; set; } = DefaultBootTimeoutSeconds;
 
+    /// <summary>Frames a second when headless; null runs them as fast as they come (for benchmarks).</summary>
+    public double? HeadlessFramesPerSecond { get; set; } = Boot.HeadlessFrameDriver.DefaultFramesPerSecond;
+
     public string? SettingsFile { get; set; }
 
     public string? ResourceUrl { get; set; }
