@@ -54,7 +54,7 @@ public static class DesktopProgram
         try
         {
             Directory.CreateDirectory(settings.DataDir);
-            log = new ShellLog(stdout, Path.Combine(settings.DataDir, ShellLog.RelativePath));
+            log = new ShellLog(stdout, Path.Combine(settings.DataDir, ShellLog.RelativePath), detail: options.ConsoleDetail);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -66,7 +66,7 @@ public static class DesktopProgram
         ResourceServer? server = null;
         try
         {
-            return Boot(options, settings, programFolder, stderr, ref server);
+            return Boot(options, settings, programFolder, stderr, log, ref server);
         }
         finally
         {
@@ -76,7 +76,7 @@ public static class DesktopProgram
         }
     }
 
-    private static int Boot(CommandLineOptions options, DesktopSettings settings, string programFolder, TextWriter stderr, ref ResourceServer? server)
+    private static int Boot(CommandLineOptions options, DesktopSettings settings, string programFolder, TextWriter stderr, ShellLog log, ref ResourceServer? server)
     {
         var overlays = new SdkOverlays();
         IFrameDriver driver = options.Headless ? new HeadlessFrameDriver(options.HeadlessFramesPerSecond) : new WindowFrameDriver(overlays, FrameObservers(options));
@@ -103,7 +103,7 @@ public static class DesktopProgram
             }
             try
             {
-                server = ResourceServer.Start(tree.Folder);
+                server = ResourceServer.Start(tree.Folder, log.WriteDetail);
             }
             catch (Exception e) when (e is IOException or InvalidOperationException)
             {

@@ -36,8 +36,11 @@ public sealed class ResourceServer : IDisposable
     /// <summary>The server's address, for example "http://127.0.0.1:41234", without a trailing '/'.</summary>
     public string BaseUrl { get; }
 
-    /// <summary>Starts serving <paramref name="rootFolder"/>; returns once the server listens.</summary>
-    public static ResourceServer Start(string rootFolder)
+    /// <summary>
+    /// Starts serving <paramref name="rootFolder"/>; returns once the server listens. With
+    /// <paramref name="detail"/>, each request it answers is told there.
+    /// </summary>
+    public static ResourceServer Start(string rootFolder, Action<string>? detail = null)
     {
         string root = Path.GetFullPath(rootFolder);
         if (!Directory.Exists(root)) throw new DirectoryNotFoundException($"the resource tree {root} does not exist");
@@ -45,7 +48,7 @@ public sealed class ResourceServer : IDisposable
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = root });
         builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
-        builder.Logging.AddProvider(new EngineLogProvider()).SetMinimumLevel(LogLevel.Warning);
+        builder.Logging.AddProvider(new EngineLogProvider(detail)).SetMinimumLevel(detail == null ? LogLevel.Warning : LogLevel.Information);
 
         WebApplication app = builder.Build();
         var files = new PhysicalFileProvider(root);

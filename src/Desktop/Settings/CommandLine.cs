@@ -23,6 +23,10 @@ public static class CommandLine
           --device-id ID             device id the desktop SDK reports
           --pay-server-url URL       pay server base URL
           --manifest-key PEM|FILE    public key (PEM text or file) that must have signed the code manifest
+          --quiet                    only warnings and exceptions on standard output (the launcher
+                                     writes its progress at error level, so that is left out too)
+          --verbose                  also each request the embedded server answers
+                                     (the log file DIR/logs/shell.log always keeps everything)
           --settings FILE            settings file (JSON; default DIR/settings.json when present)
           --help                     this text
 
@@ -66,6 +70,8 @@ public static class CommandLine
             {
                 case "--help" or "-h": NoValue(); options.Help = true; break;
                 case "--headless": NoValue(); options.Headless = true; break;
+                case "--quiet": NoValue(); options.ConsoleDetail = Choose(options, Logging.ConsoleDetail.Quiet); break;
+                case "--verbose": NoValue(); options.ConsoleDetail = Choose(options, Logging.ConsoleDetail.Verbose); break;
                 case "--exit-when-scene": NoValue(); options.ExitWhenScene = true; break;
                 case "--boot-timeout": options.BootTimeoutSeconds = ParseSeconds(name, Value()); break;
                 case "--fps": options.HeadlessFramesPerSecond = ParseFrameRate(name, Value()); break;
@@ -95,6 +101,11 @@ public static class CommandLine
         }
         return seconds;
     }
+
+    private static Logging.ConsoleDetail Choose(CommandLineOptions options, Logging.ConsoleDetail wanted) =>
+        options.ConsoleDetail == Logging.ConsoleDetail.Normal || options.ConsoleDetail == wanted
+            ? wanted
+            : throw new SettingsException("--quiet and --verbose cannot be given together; choose one");
 
     private static double? ParseFrameRate(string name, string text)
     {

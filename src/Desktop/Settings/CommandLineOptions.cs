@@ -9,6 +9,9 @@ public sealed class CommandLineOptions
 
     public bool Headless { get; set; }
 
+    /// <summary>How much of the log goes to standard output (--quiet, --verbose).</summary>
+    public Logging.ConsoleDetail ConsoleDetail { get; set; } = Logging.ConsoleDetail.Normal;
+
     /// <summary>Exit with 0 once the first game scene runs, or non-zero when the boot cannot get there.</summary>
     public bool ExitWhenScene { get; set; }
 

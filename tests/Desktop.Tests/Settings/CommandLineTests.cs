@@ -46,6 +46,7 @@ public class CommandLineTests
     [InlineData(new[] { "--boot-timeout", "soon" }, "--boot-timeout needs a number of seconds greater than 0")]
     [InlineData(new[] { "--boot-timeout", "0" }, "--boot-timeout needs a number of seconds greater than 0")]
     [InlineData(new[] { "--headless=yes" }, "the option --headless takes no value")]
+    [InlineData(new[] { "--quiet", "--verbose" }, "--quiet and --verbose cannot be given together")]
     [InlineData(new[] { "--fps", "0" }, "--fps needs a number of frames a second greater than 0, or max")]
     [InlineData(new[] { "--fps", "fast" }, "--fps needs a number of frames a second greater than 0, or max")]
     [InlineData(new[] { "--resource-url", "ftp://host" }, "--resource-url must be an absolute http:// or https:// URL")]

@@ -35,16 +35,19 @@ public sealed class HeadlessBootTests : IDisposable
     }
 
     [Fact]
-    public void The_log_file_in_the_data_folder_keeps_every_run()
+    public void The_log_file_in_the_data_folder_keeps_every_run_whatever_standard_output_shows()
     {
         string[] args = ["--headless", "--exit-when-scene", "--data-dir", dataDir];
-        DesktopProcess.Run(args, Limit);
-        DesktopProcess.Result second = DesktopProcess.Run(args, Limit);
+        DesktopProcess.Result first = DesktopProcess.Run([.. args, "--verbose"], Limit);
+        DesktopProcess.Result second = DesktopProcess.Run([.. args, "--quiet"], Limit);
 
         string[] logged = File.ReadAllLines(Path.Combine(dataDir, "logs", "shell.log"));
 
         Assert.Equal(2, logged.Count(l => l.Contains("[info] The first game scene is running", StringComparison.Ordinal)));
-        Assert.All(second.Lines.Where(l => l.StartsWith('[')), line => Assert.Contains(logged, l => l.EndsWith(line, StringComparison.Ordinal)));
+        Assert.Contains(first.Lines, l => l.StartsWith("[detail] resource server: ", StringComparison.Ordinal) && l.Contains("hot_files.json", StringComparison.Ordinal));
+        Assert.All(first.Lines.Where(l => l.StartsWith('[')), line => Assert.Contains(logged, l => l.EndsWith(line, StringComparison.Ordinal)));
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.DoesNotContain(second.Lines, l => l.StartsWith("[info]", StringComparison.Ordinal) || l.StartsWith("[error] =====", StringComparison.Ordinal));
     }
 
     [Fact]
