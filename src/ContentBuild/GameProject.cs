@@ -104,11 +104,12 @@ internal sealed class GameProject
 
     private static string Time(DateTime utc) => utc.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss");
 
-    /// <summary>The last lines of a tool's output: where the errors are.</summary>
+    /// <summary>The error lines of the SDK's output (the compiler's among them), else its last lines.</summary>
     private static string Tail(string text)
     {
         string[] lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return string.Join(Environment.NewLine, lines.TakeLast(20));
+        string[] errors = lines.Where(l => l.Contains(": error ", StringComparison.Ordinal)).Distinct().ToArray();
+        return string.Join(Environment.NewLine, (errors.Length > 0 ? errors : lines).TakeLast(20));
     }
 
     private static (int ExitCode, string Output, string Errors) Dotnet(IEnumerable<string> args)

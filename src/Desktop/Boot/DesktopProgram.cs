@@ -4,6 +4,7 @@ using Desktop.JavaSdk.Overlays;
 using Desktop.Logging;
 using Desktop.Server;
 using Desktop.Settings;
+using Desktop.Watch;
 using Desktop.Window;
 using Engine;
 using Engine.Java;
@@ -50,6 +51,8 @@ public static class DesktopProgram
             return ExitCodes.StartFailed;
         }
 
+        if (options.Watch) return WatchSupervisor.Run(args, settings, stdout, stderr, programFolder);
+
         ShellLog log;
         try
         {
@@ -79,7 +82,7 @@ public static class DesktopProgram
     private static int Boot(CommandLineOptions options, DesktopSettings settings, string programFolder, TextWriter stderr, ShellLog log, ref ResourceServer? server)
     {
         var overlays = new SdkOverlays();
-        IFrameDriver driver = options.Headless ? new HeadlessFrameDriver(options.HeadlessFramesPerSecond) : new WindowFrameDriver(overlays, FrameObservers(options));
+        IFrameDriver driver = options.Headless ? new HeadlessFrameDriver(options.HeadlessFramesPerSecond) : new WindowFrameDriver(overlays, FrameObservers(options), restartOnF5: options.WatchChild);
 
         string streaming = Path.Combine(programFolder, "StreamingAssets");
         string cache = Path.Combine(settings.DataDir, "cache");
@@ -128,6 +131,11 @@ public static class DesktopProgram
         Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");
 
         BootScene.Load();
+        // Started by the watch mode: it tells of new builds on standard input.
+        WatchLink? link = options.WatchChild ? WatchLink.Start(Console.In) : null;
+        if (link != null) NewBuildBanner.Create(link);
+        int announcedBuild = 0;
+        bool restart = false;
         using var stop = new CancellationTokenSource();
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Cancel);
         using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Cancel);
@@ -136,10 +144,22 @@ public static class DesktopProgram
         BootOutcome? outcome = null;
         StopReason stopped = driver.Run(elapsed =>
         {
+            if (link != null && !AfterFrameOfWatch()) return false;
             if (watch == null) return true;
             outcome = watch.AfterFrame(elapsed);
             return outcome == null;
         }, stop.Token);
+
+        if (restart || stopped == StopReason.RestartAsked)
+        {
+            Debug.Log("Restarting on the newest build.");
+            return ExitCodes.Restart;
+        }
+        if (link is { Closed: true } && stopped == StopReason.ConditionMet && outcome == null)
+        {
+            Debug.Log("The watch has stopped, so the program stops too.");
+            return ExitCodes.Interrupted;
+        }
 
         switch (stopped)
         {
@@ -162,6 +182,27 @@ public static class DesktopProgram
         Debug.LogError("Boot failed: " + outcome.Reason);
         stderr.WriteLine("error: " + outcome.Reason);
         return ExitCodes.BootFailed;
+
+        // False when the run should end: the watch closed the link, or a new build is to be restarted on.
+        bool AfterFrameOfWatch()
+        {
+            if (link.Closed) return false;
+            if (link.ReadyBuild <= announcedBuild) return true;
+            announcedBuild = link.ReadyBuild;
+            if (!options.Headless)
+            {
+                Debug.Log(NewBuildBanner.Text);
+                return true;
+            }
+            if (options.WatchRestart)
+            {
+                Debug.Log($"A new build is ready (build {announcedBuild}): restarting on it.");
+                restart = true;
+                return false;
+            }
+            Debug.Log($"A new build is ready (build {announcedBuild}); start the program again to run it, or give --watch-restart to restart by itself.");
+            return true;
+        }
 
         void Cancel(PosixSignalContext context)
         {

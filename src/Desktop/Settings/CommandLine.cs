@@ -27,12 +27,17 @@ public static class CommandLine
                                      writes its progress at error level, so that is left out too)
           --verbose                  also each request the embedded server answers
                                      (the log file DIR/logs/shell.log always keeps everything)
+          --watch                    rebuild the game when its sources or scenes change, publish it
+                                     to an embedded server and run on it; F5 restarts on a new build
+          --watch-project PATH       the game project to watch (default: the sample game)
+          --watch-restart            with --watch: restart on each new build without waiting for F5
           --settings FILE            settings file (JSON; default DIR/settings.json when present)
           --help                     this text
 
         Settings come from, in rising precedence: built-in defaults, the settings file, the
         environment (SHELL_RESOURCE_URL, SHELL_DATA_DIR, SHELL_CHANNEL, SHELL_DEVICE_ID,
-        SHELL_PAY_SERVER_URL, SHELL_MANIFEST_PUBLIC_KEY, SHELL_SETTINGS) and the command line.
+        SHELL_PAY_SERVER_URL, SHELL_MANIFEST_PUBLIC_KEY, SHELL_WATCH_PROJECT, SHELL_SETTINGS) and the
+        command line.
 
         Exit codes: 0 success, 1 the program could not start, 2 bad options or settings,
         3 the boot failed or timed out (--exit-when-scene), 130 interrupted.
@@ -75,6 +80,10 @@ public static class CommandLine
                 case "--exit-when-scene": NoValue(); options.ExitWhenScene = true; break;
                 case "--boot-timeout": options.BootTimeoutSeconds = ParseSeconds(name, Value()); break;
                 case "--fps": options.HeadlessFramesPerSecond = ParseFrameRate(name, Value()); break;
+                case "--watch": NoValue(); options.Watch = true; break;
+                case "--watch-project": options.WatchProject = NotBlank(name, Value()); break;
+                case "--watch-restart": NoValue(); options.WatchRestart = true; break;
+                case "--watch-child": NoValue(); options.WatchChild = true; break;
                 case "--settings": options.SettingsFile = NotBlank(name, Value()); break;
                 case "--resource-url": options.ResourceUrl = NotBlank(name, Value()); break;
                 case "--data-dir": options.DataDir = NotBlank(name, Value()); break;

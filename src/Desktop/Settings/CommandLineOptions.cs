@@ -35,6 +35,18 @@ public sealed class CommandLineOptions
     /// <summary>PEM text or the path of a PEM file.</summary>
     public string? ManifestPublicKey { get; set; }
 
+    /// <summary>Rebuild and republish the game when its sources change, and run the program on each new build.</summary>
+    public bool Watch { get; set; }
+
+    /// <summary>The game project to watch (a folder or .csproj); null: the settings', else the sample game.</summary>
+    public string? WatchProject { get; set; }
+
+    /// <summary>Restart on a new build by itself (headless); with a window F5 restarts.</summary>
+    public bool WatchRestart { get; set; }
+
+    /// <summary>Hidden: this run was started by the watch mode, which talks to it on standard input.</summary>
+    public bool WatchChild { get; set; }
+
     /// <summary>Hidden, for tests and documentation: where the window saves a screenshot once the first game scene runs.</summary>
     public string? ScreenshotAfterScene { get; set; }
 

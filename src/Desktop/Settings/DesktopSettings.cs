@@ -20,6 +20,9 @@ public sealed class DesktopSettings
     /// <summary>PEM text of the public key that must have signed the code manifest; null for none configured.</summary>
     public string? ManifestPublicKeyPem { get; set; }
 
+    /// <summary>The game project the watch mode builds (a folder or .csproj); null for the sample game.</summary>
+    public string? WatchProject { get; set; }
+
     public SdkIdentity Sdk { get; set; } = new();
 
     /// <summary>The settings file's "answers": per Java method, what the desktop SDK answers instead of its default.</summary>
