@@ -55,7 +55,7 @@ public class JavaMessageTests
         var receiver = new GameObject("R").AddComponent<Receiver>();
         JavaMessages.Send("R", "OnAnswer", "throw");
         JavaMessages.Send("R", "OnAnswer", "after");
-        host.Step();
+        using (host.ExpectErrors()) host.Step();
 
         Assert.Equal(new[] { "throw", "after" }, receiver.Received);
         Assert.Contains(log.At(LogType.Exception), m => m.Contains("handler failed"));
