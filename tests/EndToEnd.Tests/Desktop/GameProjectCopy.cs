@@ -8,7 +8,7 @@ internal sealed class GameProjectCopy : IDisposable
 {
     public GameProjectCopy()
     {
-        string repository = RepositoryRoot();
+        string repository = Repository.Root;
         string sample = Path.Combine(repository, "samples", "Game");
         Folder = Directory.CreateTempSubdirectory("watched-game-").FullName;
         foreach (string file in Directory.GetFiles(sample, "*", SearchOption.AllDirectories))
@@ -34,11 +34,4 @@ internal sealed class GameProjectCopy : IDisposable
     }
 
     public void Dispose() => Directory.Delete(Folder, recursive: true);
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Shell.sln"))) return folder.FullName;
-        throw new InvalidOperationException("the repository (Shell.sln) was not found above " + AppContext.BaseDirectory);
-    }
 }
