@@ -19,6 +19,7 @@ internal sealed class BuildDescription
     public List<string>? debug_users;
     public string? sign_key;
     public string? project;
+    public long? build;
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -63,6 +64,7 @@ internal sealed class BuildDescription
         };
         if (resource_ver != null) options.ResourceVer = resource_ver;
         if (zip != null) options.Zip = zip.Value;
+        if (build != null) options.BuildNumber = build.Value;
         return options;
     }
 }

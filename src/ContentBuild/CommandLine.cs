@@ -27,6 +27,9 @@ internal static class CommandLine
                                (repeat for more; an empty path means the launcher's default base)
           --debug-user ID      device id for debug_users.txt (repeat for more)
           --sign-key FILE      PEM file of an ECDSA P-256 private key; signs hot_files.json into hot_files.json.sig
+                               and catalog_hash.txt into catalog_hash.txt.sig
+          --build N            build number written into hot_files.json (default: one more than the manifest
+                               already in the output folder, 1 for a new folder)
 
         Build description file (relative paths are taken from the file's folder; unknown keys are errors):
           {
@@ -38,12 +41,13 @@ internal static class CommandLine
             "catalog": "Content",
             "channels": [ { "name": "official", "release_path": "", "debug_path": "", "config_chanel": false } ],
             "debug_users": [ "device-id-1" ],
-            "sign_key": "keys/manifest.private.pem"
+            "sign_key": "keys/manifest.private.pem",
+            "build": 12
           }
 
         Written below DIR/Emberholm/app_res_aa:
           debug_users.txt, 4.4/update_config_<channel>.json,
-          4.4/VER/catalog.zip, 4.4/VER/catalog_hash.txt,
+          4.4/VER/catalog.zip, 4.4/VER/catalog_hash.txt (+ catalog_hash.txt.sig),
           4.4/VER/HotUpdate/hot_files.json (+ hot_files.json.sig), 4.4/VER/HotUpdate/Codes/<file>, 4.4/VER/HotUpdate/AOTs/<file>
 
         keygen writes a new key pair: the private key (PKCS#8 PEM, for --sign-key) and the public key
@@ -95,6 +99,7 @@ internal static class CommandLine
         if (Single("--zip") is { } zip) options.Zip = ParseBool("--zip", zip);
         if (Single("--catalog") is { } catalog) options.CatalogPath = catalog;
         if (Single("--sign-key") is { } key) options.SigningKeyPath = key;
+        if (Single("--build") is { } number) options.BuildNumber = ParseBuild("--build", number);
         if (Single("--project") is { } project) options.ProjectPath = project;
         if (Single("--configuration") is { } configuration) options.Configuration = configuration;
         if (noBuild)
@@ -111,7 +116,7 @@ internal static class CommandLine
 
     private static readonly HashSet<string> BuildOptionNames = new()
     {
-        "--description", "--out", "--resource-ver", "--zip", "--dll", "--aot", "--catalog", "--channel", "--debug-user", "--sign-key",
+        "--description", "--out", "--resource-ver", "--zip", "--dll", "--aot", "--catalog", "--channel", "--debug-user", "--sign-key", "--build",
         "--project", "--configuration",
     };
 
@@ -135,6 +140,11 @@ internal static class CommandLine
         }
         return channel;
     }
+
+    private static long ParseBuild(string name, string value) =>
+        long.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long number) && number >= 1
+            ? number
+            : throw new UsageException(name + " must be a whole number of 1 or more, not \"" + value + "\".");
 
     private static bool ParseBool(string name, string value) => value.ToLowerInvariant() switch
     {

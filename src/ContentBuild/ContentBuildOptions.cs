@@ -41,6 +41,12 @@ public sealed class ContentBuildOptions
     /// <summary>Device ids written to debug_users.txt.</summary>
     public List<string> DebugUsers { get; set; } = new();
 
-    /// <summary>PEM file of the manifest's ECDSA P-256 private key; without it the manifest is not signed.</summary>
+    /// <summary>PEM file of the ECDSA P-256 private key that signs the manifest and the catalog hash; without it neither is signed.</summary>
     public string? SigningKeyPath { get; set; }
+
+    /// <summary>
+    /// Build number written into the manifest; null takes one more than the manifest already in the
+    /// output folder (1 for a new folder). Launchers refuse a signed manifest older than one they accepted.
+    /// </summary>
+    public long? BuildNumber { get; set; }
 }

@@ -68,7 +68,7 @@ public static class ContentBuilder
             return path;
         }
 
-        var manifest = new GameDllConfig { zip = build.Zip };
+        var manifest = new GameDllConfig { zip = build.Zip, build = build.BuildNumber ?? PublishedBuild(build) + 1 };
         foreach (CodeFile dll in build.Dlls)
         {
             manifest.dlls.Add(StageCodeFile(dll, Target(TreeLayout.Code(build.ResourceVer, dll.Name)), build.Zip));
@@ -82,7 +82,13 @@ public static class ContentBuilder
         WriteCatalog(build, catalogZip);
 
         // The index files go last, so a device that reads them finds the files they name already in place.
-        File.WriteAllText(Target(TreeLayout.Base(build.ResourceVer) + "/" + TreeLayout.CatalogHash), Utility.GetFileHash(catalogZip), Encoding.ASCII);
+        string catalogHash = Utility.GetFileHash(catalogZip);
+        if (build.SigningKeyPem != null)
+        {
+            File.WriteAllText(Target(TreeLayout.Base(build.ResourceVer) + "/" + TreeLayout.CatalogHashSignature),
+                CatalogSignature.Sign(catalogHash, manifest.build, build.SigningKeyPem), Encoding.ASCII);
+        }
+        File.WriteAllText(Target(TreeLayout.Base(build.ResourceVer) + "/" + TreeLayout.CatalogHash), catalogHash, Encoding.ASCII);
 
         byte[] manifestBytes = new UTF8Encoding(false).GetBytes(JsonUtility.ToJson(manifest, prettyPrint: true));
         if (build.SigningKeyPem != null)
@@ -109,9 +115,24 @@ public static class ContentBuilder
 
     private static HotFileInfo StageCodeFile(CodeFile source, string target, bool zip)
     {
-        if (zip) Utility.ZipToFile(File.ReadAllBytes(source.SourcePath), target);
-        else File.Copy(source.SourcePath, target);
-        return new HotFileInfo { file = source.Name, hash = Utility.GetFileHash(target) };
+        byte[] image = File.ReadAllBytes(source.SourcePath);
+        if (zip) Utility.ZipToFile(image, target);
+        else File.WriteAllBytes(target, image);
+        return new HotFileInfo { file = source.Name, hash = Utility.GetFileHash(target), size = image.Length };
+    }
+
+    /// <summary>The build number of the manifest already in the output folder, 0 when there is none or it cannot be read.</summary>
+    private static long PublishedBuild(ValidatedBuild build)
+    {
+        string path = Path.Combine(build.OutputPath, TreeLayout.Manifest(build.ResourceVer));
+        try
+        {
+            return File.Exists(path) && JsonUtility.TryFromJson(File.ReadAllText(path), out GameDllConfig published) ? published.build : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
     }
 
     private static void WriteCatalog(ValidatedBuild build, string catalogZip)
@@ -136,6 +157,10 @@ public static class ContentBuilder
             File.Move(Path.Combine(staging, relative), target, overwrite: true);
         }
         // A signature left from an earlier signed build would not match this manifest.
-        if (build.SigningKeyPem == null) File.Delete(Path.Combine(build.OutputPath, TreeLayout.Signature(build.ResourceVer)));
+        if (build.SigningKeyPem == null)
+        {
+            File.Delete(Path.Combine(build.OutputPath, TreeLayout.Signature(build.ResourceVer)));
+            File.Delete(Path.Combine(build.OutputPath, TreeLayout.Base(build.ResourceVer), TreeLayout.CatalogHashSignature));
+        }
     }
 }

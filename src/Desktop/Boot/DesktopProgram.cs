@@ -18,6 +18,8 @@ namespace Desktop.Boot;
 /// </summary>
 public static class DesktopProgram
 {
+    private const string CacheFolder = "cache";
+
     public static int Run(string[] args) =>
         Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
 
@@ -57,11 +59,13 @@ public static class DesktopProgram
         try
         {
             Directory.CreateDirectory(settings.DataDir);
+            // A file where one of these folders must be makes the data folder unusable.
+            Directory.CreateDirectory(Path.Combine(settings.DataDir, CacheFolder));
             log = new ShellLog(stdout, Path.Combine(settings.DataDir, ShellLog.RelativePath), detail: options.ConsoleDetail);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"error: the data folder {settings.DataDir} cannot be used: {e.Message}; choose another with --data-dir");
+            stderr.WriteLine($"error: the data folder {settings.DataDir} cannot be used: {e.Message}; move the file out of the way or choose another folder with --data-dir");
             return ExitCodes.StartFailed;
         }
 
@@ -85,13 +89,15 @@ public static class DesktopProgram
         IFrameDriver driver = options.Headless ? new HeadlessFrameDriver(options.HeadlessFramesPerSecond) : new WindowFrameDriver(overlays, FrameObservers(options), restartOnF5: options.WatchChild);
 
         string streaming = Path.Combine(programFolder, "StreamingAssets");
-        string cache = Path.Combine(settings.DataDir, "cache");
-        Directory.CreateDirectory(cache);
+        string cache = Path.Combine(settings.DataDir, CacheFolder);
         Application.SetPaths(settings.DataDir, cache, streaming);
         Application.productName = settings.Sdk.AppName;
 
         string serverUrl;
         string? manifestKey = settings.ManifestPublicKeyPem;
+        // The bundled tree is rebuilt from scratch after a clean, starting its build numbers again;
+        // no one on the path can replay an old build of it, so only other servers are held to them.
+        bool refuseOlderBuilds = settings.ResourceUrl != null;
         if (settings.ResourceUrl == null)
         {
             var tree = new EmbeddedResourceTree(programFolder);
@@ -127,6 +133,9 @@ public static class DesktopProgram
 
         Consts.ServerUrl = serverUrl;
         LauncherSettings.ManifestPublicKeyPem = manifestKey;
+        LauncherSettings.RefuseOlderBuilds = refuseOlderBuilds;
+        LauncherSettings.Limits = settings.Limits;
+        LauncherSettings.AllowedRedirectHosts = settings.RedirectHosts;
         JavaRuntime.Current = new DesktopJavaSdk(settings, streaming, overlays);
         Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");
 
@@ -140,7 +149,16 @@ public static class DesktopProgram
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Cancel);
         using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Cancel);
 
-        BootWatch? watch = options.ExitWhenScene ? new BootWatch(TimeSpan.FromSeconds(options.BootTimeoutSeconds)) : null;
+        TimeSpan timeout = TimeSpan.FromSeconds(options.BootTimeoutSeconds);
+        BootWatch? watch = options.ExitWhenScene ? new BootWatch(timeout) : null;
+        // Keeps the time-out even while the main thread is stuck in one long step.
+        using BootWatchdog? watchdog = watch == null ? null : new BootWatchdog(watch, timeout, reason =>
+        {
+            Debug.LogError("Boot failed: " + reason);
+            stderr.WriteLine("error: " + reason);
+            stderr.Flush();
+            Environment.Exit(ExitCodes.BootFailed);
+        });
         BootOutcome? outcome = null;
         StopReason stopped = driver.Run(elapsed =>
         {
@@ -149,6 +167,7 @@ public static class DesktopProgram
             outcome = watch.AfterFrame(elapsed);
             return outcome == null;
         }, stop.Token);
+        watchdog?.Finish();
 
         if (restart || stopped == StopReason.RestartAsked)
         {

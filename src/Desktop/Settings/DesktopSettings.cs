@@ -28,6 +28,12 @@ public sealed class DesktopSettings
     /// <summary>The settings file's "answers": per Java method, what the desktop SDK answers instead of its default.</summary>
     public Dictionary<string, MethodAnswer> Answers { get; set; } = new(StringComparer.Ordinal);
 
+    /// <summary>Bounds on what the launcher takes from the resource server (settings file key "limits").</summary>
+    public Shell.LauncherLimits Limits { get; set; } = new();
+
+    /// <summary>Hosts a launcher fetch may be redirected to besides the resource server's own (key "redirect_hosts").</summary>
+    public List<string> RedirectHosts { get; set; } = new();
+
     /// <summary>The user's data folder for the application, for example ~/.local/share/Townwright.</summary>
     public static string DefaultDataDir()
     {

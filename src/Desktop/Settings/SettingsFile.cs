@@ -21,6 +21,18 @@ public static class SettingsFile
         ["manifest_public_key"] = (s, v) => s.ManifestPublicKeyPem = v.IsNull ? null : SettingValues.PublicKeyPem(v.Source, v.String(), v.Folder),
         ["watch_project"] = (s, v) => s.WatchProject = v.IsNull ? null : Path.GetFullPath(v.String(), v.Folder),
         ["answers"] = (s, v) => s.Answers = AnswerSettings.Parse(v.Node, v.Source),
+        ["redirect_hosts"] = (s, v) => s.RedirectHosts = v.StringList(),
+    };
+
+    private static readonly Dictionary<string, Action<Shell.LauncherLimits, Reader>> LimitKeys = new()
+    {
+        ["max_text_bytes"] = (l, v) => l.MaxTextBytes = v.Positive(),
+        ["max_catalog_bytes"] = (l, v) => l.MaxCatalogBytes = v.Positive(),
+        ["max_catalog_entries"] = (l, v) => l.MaxCatalogEntries = (int)Math.Min(int.MaxValue, v.Positive()),
+        ["max_catalog_file_bytes"] = (l, v) => l.MaxCatalogFileBytes = v.Positive(),
+        ["max_compression_ratio"] = (l, v) => l.MaxCompressionRatio = (int)Math.Min(int.MaxValue, v.Positive()),
+        ["max_code_image_bytes"] = (l, v) => l.MaxCodeImageBytes = v.Positive(),
+        ["stall_seconds"] = (l, v) => l.StallSeconds = v.PositiveSeconds(),
     };
 
     private static readonly Dictionary<string, Action<SdkIdentity, Reader>> SdkKeys = new()
@@ -87,7 +99,16 @@ public static class SettingsFile
         foreach (var (key, node) in top)
         {
             var value = new Reader($"{fullPath}: \"{key}\"", node, folder);
-            if (key == "sdk")
+            if (key == "limits")
+            {
+                if (node is not JsonObject limits) throw new SettingsException(value.Source + " must be a JSON object");
+                foreach (var (limitKey, limitNode) in limits)
+                {
+                    if (!LimitKeys.TryGetValue(limitKey, out var applyLimit)) throw Unknown(fullPath, "limits." + limitKey);
+                    applyLimit(settings.Limits, new Reader($"{fullPath}: \"limits.{limitKey}\"", limitNode, folder));
+                }
+            }
+            else if (key == "sdk")
             {
                 if (node is not JsonObject sdk) throw new SettingsException(value.Source + " must be a JSON object");
                 foreach (var (sdkKey, sdkNode) in sdk)
@@ -126,6 +147,18 @@ public static class SettingsFile
         public int Int() => Scalar<int>("a whole number");
 
         public bool Bool() => Scalar<bool>("true or false");
+
+        public long Positive()
+        {
+            long value = Scalar<long>("a whole number greater than 0");
+            return value > 0 ? value : throw Wrong("a whole number greater than 0");
+        }
+
+        public double PositiveSeconds()
+        {
+            double value = Scalar<double>("a number of seconds greater than 0");
+            return value > 0 && double.IsFinite(value) ? value : throw Wrong("a number of seconds greater than 0");
+        }
 
         public string? OptionalUrl() => node == null ? null : SettingValues.HttpUrl(Source, String());
 

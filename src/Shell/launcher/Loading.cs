@@ -116,7 +116,7 @@ public partial class Loading : MonoBehaviour
 
     private void ApplyConfiguration(string? text)
     {
-        Debug.LogError(text);
+        Debug.LogError(Shown(text));
         if (!JsonUtility.TryFromJson(text, out HotUpdateConfig config)) config = new HotUpdateConfig();
         config.Reject();
         Consts.UpdateConfigJson = text;
