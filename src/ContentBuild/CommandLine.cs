@@ -19,7 +19,8 @@ internal static class CommandLine
           --project PATH       game project (folder or .csproj) to build with the .NET SDK; its assembly
                                replaces the listed --dll of the same name, or comes first
           --configuration CFG  configuration the project is built in (default Debug)
-          --no-build           use the project's assembly as it is; refused when older than its sources
+          --no-build           do not build the project: its assembly (or the --dll of that name) is used
+                               as it is, and refused when older than the project's sources
           --dll FILE           game code assembly, in load order (repeat for more)
           --aot FILE           supplementary metadata image, in order (repeat for more)
           --catalog DIR        content catalog folder; must hold catalog.json; zipped with relative paths

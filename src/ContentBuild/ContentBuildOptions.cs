@@ -15,9 +15,10 @@ public sealed class ContentBuildOptions
     public bool Zip { get; set; } = true;
 
     /// <summary>
-    /// The game project (its folder or project file). Its code assembly takes the place of the listed
-    /// assembly of the same file name, or comes first; it is built first unless <see cref="BuildProject"/>
-    /// is false, and refused when older than the project's sources.
+    /// The game project (its folder or project file), built first unless <see cref="BuildProject"/>
+    /// is false. Built, its code assembly takes the place of the listed assembly of the same file
+    /// name, or comes first. Not built, the listed assembly of that name (else the project's own)
+    /// is used, and refused when older than the project's sources.
     /// </summary>
     public string? ProjectPath { get; set; }
 

@@ -52,6 +52,13 @@ public static class ContentBuilder
         GameProject game = GameProject.Prepare(options.ProjectPath!, options.Configuration, options.BuildProject);
         string name = Path.GetFileName(game.AssemblyPath);
         int listed = options.Dlls.FindIndex(dll => string.Equals(Path.GetFileName(dll), name, StringComparison.OrdinalIgnoreCase));
+        // Not built here, a listed assembly of that name is the one to ship, so it is the one checked.
+        if (listed >= 0 && !options.BuildProject)
+        {
+            game.CheckIsCurrent(Path.GetFullPath(options.Dlls[listed]), built: false);
+            return;
+        }
+        game.CheckIsCurrent(game.AssemblyPath, options.BuildProject);
         if (listed >= 0) options.Dlls[listed] = game.AssemblyPath;
         else options.Dlls.Insert(0, game.AssemblyPath);
     }

@@ -25,10 +25,7 @@ internal sealed class GameProject
     /// <summary>The project file and the files compiled or embedded into the assembly.</summary>
     public IReadOnlyList<string> Sources { get; }
 
-    /// <summary>
-    /// Builds the project (unless <paramref name="build"/> is false), reads where its assembly is
-    /// and what it is made from, and refuses an assembly that is missing or older than a source.
-    /// </summary>
+    /// <summary>Builds the project (unless <paramref name="build"/> is false) and reads where its assembly is and what it is made from.</summary>
     public static GameProject Prepare(string project, string configuration, bool build)
     {
         string projectFile = FindProjectFile(project);
@@ -43,9 +40,7 @@ internal sealed class GameProject
             throw new ContentBuildException(what + ":" + Environment.NewLine + Tail(errors.Length > 0 ? errors : output));
         }
 
-        GameProject game = Read(projectFile, output);
-        game.CheckAssemblyIsCurrent(build);
-        return game;
+        return Read(projectFile, output);
     }
 
     private static string FindProjectFile(string project)
@@ -86,18 +81,19 @@ internal sealed class GameProject
         }
     }
 
-    private void CheckAssemblyIsCurrent(bool built)
+    /// <summary>Refuses <paramref name="assembly"/> (the project's, or one given for it) when it is missing or older than a source.</summary>
+    public void CheckIsCurrent(string assembly, bool built)
     {
         string rebuild = built
             ? "build it by hand (dotnet build " + ProjectFile + ") to see why"
             : "build the project again (dotnet build " + ProjectFile + "), or leave out --no-build so that ContentBuild builds it";
-        if (!File.Exists(AssemblyPath)) throw new ContentBuildException("The code assembly " + AssemblyPath + " of " + ProjectFile + " does not exist: " + rebuild + ".");
+        if (!File.Exists(assembly)) throw new ContentBuildException("The code assembly " + assembly + " of " + ProjectFile + " does not exist: " + rebuild + ".");
 
-        DateTime assemblyTime = File.GetLastWriteTimeUtc(AssemblyPath);
+        DateTime assemblyTime = File.GetLastWriteTimeUtc(assembly);
         string? newest = Sources.Where(File.Exists).MaxBy(File.GetLastWriteTimeUtc);
         if (newest != null && File.GetLastWriteTimeUtc(newest) > assemblyTime)
         {
-            throw new ContentBuildException("The code assembly " + AssemblyPath + " (built " + Time(assemblyTime) + ") is older than its source "
+            throw new ContentBuildException("The code assembly " + assembly + " (built " + Time(assemblyTime) + ") is older than its source "
                 + newest + " (changed " + Time(File.GetLastWriteTimeUtc(newest)) + "): " + rebuild + ".");
         }
     }

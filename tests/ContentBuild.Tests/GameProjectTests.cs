@@ -58,6 +58,29 @@ public sealed class GameProjectTests : IDisposable
     }
 
     [Fact]
+    public void Without_building_a_listed_assembly_of_that_name_is_the_one_checked_and_a_current_one_is_shipped()
+    {
+        ContentBuildOptions first = build.Options();
+        first.ProjectPath = Project;
+        ContentBuilder.Build(first);
+        File.SetLastWriteTimeUtc(build.Game, DateTime.UtcNow.AddHours(-1));
+
+        ContentBuildOptions listedStale = build.Options();
+        listedStale.ProjectPath = Project;
+        listedStale.BuildProject = false;
+        var refused = Assert.Throws<ContentBuildException>(() => ContentBuilder.Build(listedStale));
+        Assert.Contains("The code assembly " + build.Game + " (built ", refused.Message);
+
+        ContentBuildOptions ownCurrent = build.Options();
+        ownCurrent.Dlls.Remove(build.Game);
+        ownCurrent.ProjectPath = Project;
+        ownCurrent.BuildProject = false;
+        ownCurrent.Zip = false;
+        ContentBuilder.Build(ownCurrent);
+        Assert.Equal(File.ReadAllBytes(build.File("game/bin/Debug/net10.0/TownwrightAssembly.dll")), File.ReadAllBytes(ServedAssembly));
+    }
+
+    [Fact]
     public void A_project_that_does_not_compile_is_refused_with_the_compiler_errors()
     {
         build.Write("game/Broken.cs", "class Broken { int x = ; }");

@@ -53,7 +53,7 @@ public static class DesktopProgram
             return ExitCodes.StartFailed;
         }
 
-        if (options.Watch) return WatchSupervisor.Run(args, settings, stdout, stderr, programFolder);
+        if (options.Watch) return WatchSupervisor.Run(args, settings, options.ConsoleDetail, stdout, stderr, programFolder);
 
         ShellLog log;
         try

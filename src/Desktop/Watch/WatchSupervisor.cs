@@ -36,7 +36,7 @@ internal sealed class WatchSupervisor : IDisposable
         this.childArgs = childArgs;
     }
 
-    public static int Run(IReadOnlyList<string> args, DesktopSettings settings, TextWriter stdout, TextWriter stderr, string programFolder)
+    public static int Run(IReadOnlyList<string> args, DesktopSettings settings, ConsoleDetail detail, TextWriter stdout, TextWriter stderr, string programFolder)
     {
         if (settings.ResourceUrl != null || settings.ManifestPublicKeyPem != null)
         {
@@ -62,7 +62,7 @@ internal sealed class WatchSupervisor : IDisposable
             return ExitCodes.BadSettings;
         }
 
-        using var log = new ShellLog(stdout, Path.Combine(settings.DataDir, ShellLog.RelativePath));
+        using var log = new ShellLog(stdout, Path.Combine(settings.DataDir, ShellLog.RelativePath), detail: detail);
         using var supervisor = new WatchSupervisor(publisher, log, ChildArgs(args));
         return supervisor.Run();
     }
