@@ -85,7 +85,17 @@ internal sealed class WatchSupervisor : IDisposable
             if (!WaitForChange()) return ExitCodes.Interrupted;
         }
 
-        using ResourceServer server = ResourceServer.Start(publisher.Tree, log.WriteDetail);
+        ResourceServer server;
+        try
+        {
+            server = ResourceServer.Start(publisher.Tree, log.WriteDetail);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            Warn("the embedded resource server cannot start: " + e.Message);
+            return ExitCodes.StartFailed;
+        }
+        using ResourceServer served = server;
         Info($"serving the build on {server.BaseUrl}; watching {publisher.ProjectFolder} for changes");
         var builder = new Thread(RebuildOnChanges) { IsBackground = true, Name = "watch rebuild" };
         builder.Start();
