@@ -60,6 +60,8 @@ public sealed class HeadlessBootTests : IDisposable
 
         Assert.True(run.ExitCode == 3, run.ToString());
         Assert.Contains("error: the first game scene cannot be opened", run.Stderr);
+        Assert.Contains($", because http://127.0.0.1:{closedPort}/Emberholm/app_res_aa/4.4/0/catalog_hash.txt could not be fetched: ", run.Stderr);
+        Assert.Contains($"is the resource server at http://127.0.0.1:{closedPort} up and reachable?", run.Stderr);
         Assert.Contains(run.Lines, l => l.StartsWith("[error] Boot failed: ", StringComparison.Ordinal));
     }
 
