@@ -73,7 +73,8 @@ public class CommandLineTests
         int code = DesktopProgram.Run(["--help"], stdout, new StringWriter(), _ => null, AppContext.BaseDirectory);
 
         Assert.Equal(ExitCodes.Success, code);
-        foreach (string option in new[] { "--headless", "--exit-when-scene", "--boot-timeout", "--resource-url", "--data-dir", "--channel", "--device-id", "--settings" })
+        foreach (string option in new[] { "--headless", "--exit-when-scene", "--boot-timeout", "--resource-url", "--data-dir", "--channel", "--device-id", "--settings",
+                     "--fps", "--quiet", "--verbose", "--watch", "--watch-project", "--watch-restart" })
             Assert.Contains(option, stdout.ToString());
     }
 }
