@@ -140,11 +140,7 @@ public static class DesktopProgram
         Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");
 
         BootScene.Load();
-        // Started by the watch mode: it tells of new builds on standard input.
-        WatchLink? link = options.WatchChild ? WatchLink.Start(Console.In) : null;
-        if (link != null) NewBuildBanner.Create(link);
-        int announcedBuild = 0;
-        bool restart = false;
+        WatchedRun? watched = WatchedRun.Start(options);
         using var stop = new CancellationTokenSource();
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Cancel);
         using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Cancel);
@@ -162,23 +158,14 @@ public static class DesktopProgram
         BootOutcome? outcome = null;
         StopReason stopped = driver.Run(elapsed =>
         {
-            if (link != null && !AfterFrameOfWatch()) return false;
+            if (watched != null && !watched.AfterFrame()) return false;
             if (watch == null) return true;
             outcome = watch.AfterFrame(elapsed);
             return outcome == null;
         }, stop.Token);
         watchdog?.Finish();
 
-        if (restart || stopped == StopReason.RestartAsked)
-        {
-            Debug.Log("Restarting on the newest build.");
-            return ExitCodes.Restart;
-        }
-        if (link is { Closed: true } && stopped == StopReason.ConditionMet && outcome == null)
-        {
-            Debug.Log("The watch has stopped, so the program stops too.");
-            return ExitCodes.Interrupted;
-        }
+        if (outcome == null && watched?.ExitCode(stopped) is int watchExit) return watchExit;
 
         switch (stopped)
         {
@@ -201,27 +188,6 @@ public static class DesktopProgram
         Debug.LogError("Boot failed: " + outcome.Reason);
         stderr.WriteLine("error: " + outcome.Reason);
         return ExitCodes.BootFailed;
-
-        // False when the run should end: the watch closed the link, or a new build is to be restarted on.
-        bool AfterFrameOfWatch()
-        {
-            if (link.Closed) return false;
-            if (link.ReadyBuild <= announcedBuild) return true;
-            announcedBuild = link.ReadyBuild;
-            if (!options.Headless)
-            {
-                Debug.Log(NewBuildBanner.Text);
-                return true;
-            }
-            if (options.WatchRestart)
-            {
-                Debug.Log($"A new build is ready (build {announcedBuild}): restarting on it.");
-                restart = true;
-                return false;
-            }
-            Debug.Log($"A new build is ready (build {announcedBuild}); start the program again to run it, or give --watch-restart to restart by itself.");
-            return true;
-        }
 
         void Cancel(PosixSignalContext context)
         {
