@@ -21,6 +21,7 @@ internal sealed class WatchSupervisor : IDisposable
     private const string Prefix = "watch: ";
 
     private readonly GamePublisher publisher;
+    private readonly string dataDir;
     private readonly ShellLog log;
     private readonly IReadOnlyList<string> childArgs;
     private readonly AutoResetEvent changed = new(false);
@@ -29,8 +30,9 @@ internal sealed class WatchSupervisor : IDisposable
     private Process? child;
     private int build;
 
-    private WatchSupervisor(GamePublisher publisher, ShellLog log, IReadOnlyList<string> childArgs)
+    private WatchSupervisor(GamePublisher publisher, ShellLog log, IReadOnlyList<string> childArgs, string dataDir)
     {
+        this.dataDir = dataDir;
         this.publisher = publisher;
         this.log = log;
         this.childArgs = childArgs;
@@ -63,7 +65,7 @@ internal sealed class WatchSupervisor : IDisposable
         }
 
         using var log = new ShellLog(stdout, Path.Combine(settings.DataDir, ShellLog.RelativePath), detail: detail);
-        using var supervisor = new WatchSupervisor(publisher, log, ChildArgs(args));
+        using var supervisor = new WatchSupervisor(publisher, log, ChildArgs(args), settings.DataDir);
         return supervisor.Run();
     }
 
@@ -78,7 +80,7 @@ internal sealed class WatchSupervisor : IDisposable
             return ExitCodes.StartFailed;
         }
         Info($"building {publisher.ProjectFile} and publishing it to {publisher.Tree}");
-        using var sources = new SourceWatcher(publisher.ProjectFolder, () => changed.Set());
+        using var sources = new SourceWatcher(publisher.ProjectFolder, () => changed.Set(), dataDir);
         while (!PublishOnce())
         {
             Info("fix the errors above and save; the game is built again then");

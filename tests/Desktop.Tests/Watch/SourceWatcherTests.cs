@@ -16,10 +16,13 @@ public class SourceWatcherTests
     [InlineData("GameRoot.cs~", false)]
     [InlineData("4913", false)]
     [InlineData("../Other/File.cs", false)]
+    [InlineData("state/logs/shell.log", false)]
+    [InlineData("stateful/Game.cs", true)]
     public void Saved_sources_and_scenes_count_and_build_output_and_editor_files_do_not(string relative, bool counts)
     {
         using var folder = new TempFolder();
-        using var watcher = new SourceWatcher(folder.Path, () => { });
+        // The program's data folder inside the project: its log and published tree are not sources.
+        using var watcher = new SourceWatcher(folder.Path, () => { }, Path.Combine(folder.Path, "state"));
 
         Assert.Equal(counts, watcher.IsSource(Path.GetFullPath(Path.Combine(folder.Path, relative))));
     }
