@@ -16,6 +16,11 @@ internal static class CommandLine
           --out DIR            output folder; the tree is written under DIR/Emberholm/app_res_aa
           --resource-ver VER   last folder of the resource base DIR/Emberholm/app_res_aa/4.4/VER (default 0)
           --zip true|false     serve code files as gzip streams (default true)
+          --project PATH       game project (folder or .csproj) to build with the .NET SDK; its assembly
+                               replaces the listed --dll of the same name, or comes first
+          --configuration CFG  configuration the project is built in (default Debug)
+          --no-build           do not build the project: its assembly (or the --dll of that name) is used
+                               as it is, and refused when older than the project's sources
           --dll FILE           game code assembly, in load order (repeat for more)
           --aot FILE           supplementary metadata image, in order (repeat for more)
           --catalog DIR        content catalog folder; must hold catalog.json; zipped with relative paths
@@ -66,9 +71,15 @@ internal static class CommandLine
     private static BuildCommand ParseBuild(string[] args)
     {
         var values = new Dictionary<string, List<string>>();
+        bool noBuild = false;
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i];
+            if (name == "--no-build")
+            {
+                noBuild = true;
+                continue;
+            }
             if (!BuildOptionNames.Contains(name)) throw new UsageException("Unknown option " + name + ".");
             if (i + 1 >= args.Length) throw new UsageException("The option " + name + " needs a value.");
             if (!values.TryGetValue(name, out List<string>? list)) values[name] = list = new List<string>();
@@ -90,6 +101,13 @@ internal static class CommandLine
         if (Single("--catalog") is { } catalog) options.CatalogPath = catalog;
         if (Single("--sign-key") is { } key) options.SigningKeyPath = key;
         if (Single("--build") is { } number) options.BuildNumber = ParseBuild("--build", number);
+        if (Single("--project") is { } project) options.ProjectPath = project;
+        if (Single("--configuration") is { } configuration) options.Configuration = configuration;
+        if (noBuild)
+        {
+            if (options.ProjectPath == null) throw new UsageException("--no-build needs a game project (--project PATH).");
+            options.BuildProject = false;
+        }
         if (values.TryGetValue("--dll", out List<string>? dlls)) options.Dlls = dlls;
         if (values.TryGetValue("--aot", out List<string>? aots)) options.Aots = aots;
         if (values.TryGetValue("--debug-user", out List<string>? users)) options.DebugUsers = users;
@@ -100,6 +118,7 @@ internal static class CommandLine
     private static readonly HashSet<string> BuildOptionNames = new()
     {
         "--description", "--out", "--resource-ver", "--zip", "--dll", "--aot", "--catalog", "--channel", "--debug-user", "--sign-key", "--build",
+        "--project", "--configuration",
     };
 
     /// <summary>NAME[,release_path=URL][,debug_path=URL][,config_chanel=true|false]</summary>

@@ -14,6 +14,20 @@ public sealed class ContentBuildOptions
     /// <summary>When true the code files are served as gzip streams.</summary>
     public bool Zip { get; set; } = true;
 
+    /// <summary>
+    /// The game project (its folder or project file), built first unless <see cref="BuildProject"/>
+    /// is false. Built, its code assembly takes the place of the listed assembly of the same file
+    /// name, or comes first. Not built, the listed assembly of that name (else the project's own)
+    /// is used, and refused when older than the project's sources.
+    /// </summary>
+    public string? ProjectPath { get; set; }
+
+    /// <summary>Whether the game project is built before its assembly is used.</summary>
+    public bool BuildProject { get; set; } = true;
+
+    /// <summary>The configuration the game project is built in.</summary>
+    public string Configuration { get; set; } = "Debug";
+
     /// <summary>Game code assemblies, in load order.</summary>
     public List<string> Dlls { get; set; } = new();
 

@@ -20,6 +20,7 @@ public static class ContentBuilder
     public static ContentBuildResult Build(ContentBuildOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.ProjectPath != null) UseProjectAssembly(options);
         ValidatedBuild build = BuildValidator.Validate(options);
 
         string parent = Path.GetDirectoryName(build.OutputPath)!;
@@ -43,6 +44,23 @@ public static class ContentBuilder
         {
             if (Directory.Exists(staging)) Directory.Delete(staging, recursive: true);
         }
+    }
+
+    /// <summary>Builds the game project as asked and puts its assembly in the list of code assemblies.</summary>
+    private static void UseProjectAssembly(ContentBuildOptions options)
+    {
+        GameProject game = GameProject.Prepare(options.ProjectPath!, options.Configuration, options.BuildProject);
+        string name = Path.GetFileName(game.AssemblyPath);
+        int listed = options.Dlls.FindIndex(dll => string.Equals(Path.GetFileName(dll), name, StringComparison.OrdinalIgnoreCase));
+        // Not built here, a listed assembly of that name is the one to ship, so it is the one checked.
+        if (listed >= 0 && !options.BuildProject)
+        {
+            game.CheckIsCurrent(Path.GetFullPath(options.Dlls[listed]), built: false);
+            return;
+        }
+        game.CheckIsCurrent(game.AssemblyPath, options.BuildProject);
+        if (listed >= 0) options.Dlls[listed] = game.AssemblyPath;
+        else options.Dlls.Insert(0, game.AssemblyPath);
     }
 
     /// <summary>Writes every file into the staging folder; returns their relative paths in the order to put them in place.</summary>

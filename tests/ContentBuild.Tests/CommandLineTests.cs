@@ -80,6 +80,8 @@ public class CommandLineTests : IDisposable
     [InlineData("--out", "a", "--out", "b")]
     [InlineData("--build", "0")]
     [InlineData("--build", "x")]
+    [InlineData("--no-build", "--out", "a")]
+    [InlineData("--project")]
     public void Malformed_command_line_exits_2(params string[] args)
     {
         Assert.Equal(2, Program.Run(args, output, error));

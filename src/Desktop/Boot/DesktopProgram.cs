@@ -7,6 +7,7 @@ using Desktop.Logging;
 using Desktop.PayServer;
 using Desktop.Server;
 using Desktop.Settings;
+using Desktop.Watch;
 using Desktop.Window;
 using Engine;
 using Engine.Java;
@@ -57,13 +58,15 @@ public static class DesktopProgram
             return ExitCodes.StartFailed;
         }
 
+        if (options.Watch) return WatchSupervisor.Run(args, settings, options.ConsoleDetail, stdout, stderr, programFolder);
+
         ShellLog log;
         try
         {
             Directory.CreateDirectory(settings.DataDir);
             // A file where one of these folders must be makes the data folder unusable.
             Directory.CreateDirectory(Path.Combine(settings.DataDir, CacheFolder));
-            log = new ShellLog(stdout, Path.Combine(settings.DataDir, ShellLog.RelativePath));
+            log = new ShellLog(stdout, Path.Combine(settings.DataDir, ShellLog.RelativePath), detail: options.ConsoleDetail);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -90,7 +93,7 @@ public static class DesktopProgram
     private static int Boot(CommandLineOptions options, DesktopSettings settings, string programFolder, TextWriter stderr, ShellLog log, ref ResourceServer? server, ref DevPayServer? payServer)
     {
         var overlays = new SdkOverlays();
-        IFrameDriver driver = options.Headless ? new HeadlessFrameDriver() : new WindowFrameDriver(overlays, FrameObservers(options));
+        IFrameDriver driver = options.Headless ? new HeadlessFrameDriver(options.HeadlessFramesPerSecond) : new WindowFrameDriver(overlays, FrameObservers(options), restartOnF5: options.WatchChild);
 
         string streaming = Path.Combine(programFolder, "StreamingAssets");
         string cache = Path.Combine(settings.DataDir, CacheFolder);
@@ -116,7 +119,7 @@ public static class DesktopProgram
             }
             try
             {
-                server = ResourceServer.Start(tree.Folder, settings.PackSizeMiB * 1024L * 1024);
+                server = ResourceServer.Start(tree.Folder, settings.PackSizeMiB * 1024L * 1024, log.WriteDetail);
             }
             catch (Exception e) when (e is IOException or InvalidOperationException)
             {
@@ -162,6 +165,7 @@ public static class DesktopProgram
         Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");
 
         BootScene.Load();
+        WatchedRun? watched = WatchedRun.Start(options);
         using var stop = new CancellationTokenSource();
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Cancel);
         using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Cancel);
@@ -185,11 +189,14 @@ public static class DesktopProgram
         BootOutcome? outcome = null;
         StopReason stopped = driver.Run(elapsed =>
         {
+            if (watched != null && !watched.AfterFrame()) return false;
             if (watch == null) return true;
             outcome = watch.AfterFrame(elapsed);
             return outcome == null;
         }, stop.Token);
         watchdog?.Finish();
+
+        if (outcome == null && watched?.ExitCode(stopped) is int watchExit) return watchExit;
 
         switch (stopped)
         {

@@ -48,7 +48,7 @@ public sealed class DevPayServer : IDisposable
         builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(options.AllInterfaces ? IPAddress.Any : IPAddress.Loopback, options.Port));
         builder.Services.AddRoutingCore();
-        builder.Logging.AddProvider(new EngineLogProvider()).SetMinimumLevel(LogLevel.Warning);
+        builder.Logging.AddProvider(new EngineLogProvider("pay server")).SetMinimumLevel(LogLevel.Warning);
         WebApplication app = builder.Build();
         app.UseRouting();
 

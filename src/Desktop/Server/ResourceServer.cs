@@ -41,9 +41,10 @@ public sealed class ResourceServer : IDisposable
     /// <summary>
     /// Starts serving <paramref name="rootFolder"/>; returns once the server listens. With
     /// <paramref name="packBytes"/> above 0 it also serves a generated file of that size at
-    /// <see cref="GeneratedPack.UrlPath"/>, with "Range" and "If-Range" as for any file.
+    /// <see cref="GeneratedPack.UrlPath"/>, with "Range" and "If-Range" as for any file. With
+    /// <paramref name="detail"/>, each request it answers is told there.
     /// </summary>
-    public static ResourceServer Start(string rootFolder, long packBytes = 0)
+    public static ResourceServer Start(string rootFolder, long packBytes = 0, Action<string>? detail = null)
     {
         string root = Path.GetFullPath(rootFolder);
         if (!Directory.Exists(root)) throw new DirectoryNotFoundException($"the resource tree {root} does not exist");
@@ -51,7 +52,7 @@ public sealed class ResourceServer : IDisposable
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = root });
         builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
-        builder.Logging.AddProvider(new EngineLogProvider()).SetMinimumLevel(LogLevel.Warning);
+        builder.Logging.AddProvider(new EngineLogProvider(detail: detail)).SetMinimumLevel(detail == null ? LogLevel.Warning : LogLevel.Information);
 
         WebApplication app = builder.Build();
         var files = new PhysicalFileProvider(root);

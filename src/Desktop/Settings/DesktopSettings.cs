@@ -21,6 +21,9 @@ public sealed class DesktopSettings
     /// <summary>PEM text of the public key that must have signed the code manifest; null for none configured.</summary>
     public string? ManifestPublicKeyPem { get; set; }
 
+    /// <summary>The game project the watch mode builds (a folder or .csproj); null for the sample game.</summary>
+    public string? WatchProject { get; set; }
+
     public SdkIdentity Sdk { get; set; } = new();
 
     /// <summary>The desktop SDK's payment side and the development pay server.</summary>

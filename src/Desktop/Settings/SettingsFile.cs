@@ -19,6 +19,7 @@ public static class SettingsFile
         ["data_dir"] = (s, v) => s.DataDir = SettingValues.Folder(v.Source, v.String(), v.Folder),
         ["pay_server_url"] = (s, v) => s.PayServerUrl = v.OptionalUrl(),
         ["manifest_public_key"] = (s, v) => s.ManifestPublicKeyPem = v.IsNull ? null : SettingValues.PublicKeyPem(v.Source, v.String(), v.Folder),
+        ["watch_project"] = (s, v) => s.WatchProject = v.IsNull ? null : SettingValues.Folder(v.Source, v.String(), v.Folder),
         ["answers"] = (s, v) => s.Answers = AnswerSettings.Parse(v.Node, v.Source),
         ["inspector"] = (s, v) => s.Inspector = v.Bool(),
         ["secret_names"] = (s, v) => s.SecretNames = v.StringList(),

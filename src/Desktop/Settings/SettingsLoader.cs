@@ -46,6 +46,7 @@ public static class SettingsLoader
         if (commandLine.PayServerUrl is { } pay) settings.PayServerUrl = SettingValues.HttpUrl("--pay-server-url", pay);
         if (commandLine.NoInspector) settings.Inspector = false;
         if (commandLine.PayPort is { } port) settings.Pay.ServerPort = port;
+        if (commandLine.WatchProject is { } project) settings.WatchProject = Path.GetFullPath(project, folder);
         if (commandLine.ManifestPublicKey is { } key) settings.ManifestPublicKeyPem = SettingValues.PublicKeyPem("--manifest-key", key, folder);
     }
 }

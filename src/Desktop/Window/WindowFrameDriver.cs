@@ -14,11 +14,12 @@ namespace Desktop.Window;
 /// Runs the frame loop in a resizable native window titled after the game, at the display's rate:
 /// each frame reports the window size and the mouse to the engine, runs the engine's frame with the
 /// time the last one took, draws the interface and the SDK's overlays, and shows the frame to the
-/// observers before it goes to the display. Closing the window ends the loop. Only create it after
+/// observers before it goes to the display. Closing the window ends the loop; so does F5 when the
+/// watch mode runs the program (it restarts it). Only create it after
 /// <see cref="DisplayCheck.HasDisplay"/> said yes: without a display the drawing library ends the
 /// process.
 /// </summary>
-public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrameObserver> observers) : IFrameDriver
+public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrameObserver> observers, bool restartOnF5 = false) : IFrameDriver
 {
     private const int InitialWidth = 1280;
     private const int InitialHeight = 720;
@@ -54,6 +55,7 @@ public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrame
             while (!stop.IsCancellationRequested)
             {
                 if (WindowShouldClose()) return StopReason.WindowClosed;
+                if (restartOnF5 && IsKeyPressed(KeyboardKey.F5)) return StopReason.RestartAsked;
                 long previousStart = frameStart;
                 frameStart = Stopwatch.GetTimestamp();
 

@@ -37,6 +37,7 @@ public partial class Loading
                 stopReason = "hot_files.json has no valid signature in hot_files.json.sig, so its code is not trusted and nothing is loaded";
                 yield break;
             }
+            Debug.Log("The signature of hot_files.json was verified with the manifest public key.");
             long accepted = checkBuild ? AcceptedManifest.Build(down, key) : 0;
             if (manifest.build < accepted)
             {

@@ -15,7 +15,7 @@ public partial class Loading
         string url = WebExtentions.AddTimestamp(path, DateTime.Now.Ticks);
         yield return StartCoroutine(LauncherFetch.Text(url, LauncherSettings.Limits.MaxTextBytes, (text, failure) =>
         {
-            if (failure != null) Debug.LogWarning($"fetching {path} failed: {failure}");
+            if (failure != null) Failed(path, failure);
             try
             {
                 cb?.Invoke(text);
@@ -34,9 +34,15 @@ public partial class Loading
         yield return StartCoroutine(LauncherFetch.File(url, savePath, maxBytes, failure =>
         {
             if (failure == null) return;
-            Debug.LogWarning($"fetching {path} failed: {failure}");
+            Failed(path, failure);
             failed(failure);
         }));
+    }
+
+    private static void Failed(string path, string failure)
+    {
+        Debug.LogWarning($"fetching {path} failed: {failure}");
+        BootProgress.FetchFailed(new FailedFetch(path, failure));
     }
 
     /// <summary>A server's text for the log: as received when short, else its first <see cref="LoggedTextChars"/> characters.</summary>

@@ -16,6 +16,7 @@ public class SettingsPrecedenceTests
         ["resource url"] = new("\"resource_url\": \"{0}\"", EnvironmentSettings.ResourceUrl, "--resource-url", s => s.ResourceUrl, (source, _) => $"http://res-{source}.test:8080"),
         ["pay server url"] = new("\"pay_server_url\": \"{0}\"", EnvironmentSettings.PayServerUrl, "--pay-server-url", s => s.PayServerUrl, (source, _) => $"https://pay-{source}.test"),
         ["data dir"] = new("\"data_dir\": \"{0}\"", EnvironmentSettings.DataDir, "--data-dir", s => s.DataDir, (source, root) => Path.Combine(root, "data-" + source)),
+        ["watch project"] = new("\"watch_project\": \"{0}\"", EnvironmentSettings.WatchProject, "--watch-project", s => s.WatchProject, (source, root) => Path.Combine(root, "game-" + source)),
     };
 
     public static TheoryData<string, bool, bool, bool, string> Cases()

@@ -36,17 +36,20 @@ public sealed class HeadlessBootTests : IDisposable
     }
 
     [Fact]
-    public void The_log_file_in_the_data_folder_keeps_every_run()
+    public void The_log_file_in_the_data_folder_keeps_every_run_whatever_standard_output_shows()
     {
         string[] args = ["--headless", "--exit-when-scene", "--data-dir", dataDir];
-        DesktopProcess.Run(args, Limit);
-        DesktopProcess.Result second = DesktopProcess.Run(args, Limit);
+        DesktopProcess.Result first = DesktopProcess.Run([.. args, "--verbose"], Limit);
+        DesktopProcess.Result second = DesktopProcess.Run([.. args, "--quiet"], Limit);
 
         string[] logged = File.ReadAllLines(Path.Combine(dataDir, "logs", "shell.log"));
 
         Assert.Equal(2, logged.Count(l => l.Contains("[info] The first game scene is running", StringComparison.Ordinal)));
+        Assert.Contains(first.Lines, l => l.StartsWith("[detail] resource server: ", StringComparison.Ordinal) && l.Contains("hot_files.json", StringComparison.Ordinal));
         // The inspector's token is printed on standard output only; the file has "***" in its place.
-        Assert.All(second.Lines.Where(l => l.StartsWith('[')).Select(HideToken), line => Assert.Contains(logged, l => l.EndsWith(line, StringComparison.Ordinal)));
+        Assert.All(first.Lines.Where(l => l.StartsWith('[')).Select(HideToken), line => Assert.Contains(logged, l => l.EndsWith(line, StringComparison.Ordinal)));
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.DoesNotContain(second.Lines, l => l.StartsWith("[info]", StringComparison.Ordinal) || l.StartsWith("[error] =====", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -80,6 +83,8 @@ public sealed class HeadlessBootTests : IDisposable
 
         Assert.True(run.ExitCode == 3, run.ToString());
         Assert.Contains("error: the first game scene cannot be opened", run.Stderr);
+        Assert.Contains($", because http://127.0.0.1:{closedPort}/Emberholm/app_res_aa/4.4/0/catalog_hash.txt could not be fetched: ", run.Stderr);
+        Assert.Contains($"is the resource server at http://127.0.0.1:{closedPort} up and reachable?", run.Stderr);
         Assert.Contains(run.Lines, l => l.StartsWith("[error] Boot failed: ", StringComparison.Ordinal));
     }
 

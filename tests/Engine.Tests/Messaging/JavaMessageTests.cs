@@ -45,7 +45,12 @@ public class JavaMessageTests
         JavaMessages.Send("Nobody", "OnAnswer", "x");
         JavaMessages.Send("CoreManager", "NoSuchCallBack", "y");
 
-        host.Step();
+        using (ExpectedErrors expected = host.ExpectErrors())
+        {
+            host.Step();
+            // The listener fails for each of the three messages, the handler for the first.
+            Assert.Equal(4, expected.Errors.Count);
+        }
 
         Assert.Equal([
             new JavaMessageDelivery("CoreManager", "OnAnswer", "throw", Time.frameCount, true),
@@ -78,7 +83,7 @@ public class JavaMessageTests
         var receiver = new GameObject("R").AddComponent<Receiver>();
         JavaMessages.Send("R", "OnAnswer", "throw");
         JavaMessages.Send("R", "OnAnswer", "after");
-        host.Step();
+        using (host.ExpectErrors()) host.Step();
 
         Assert.Equal(new[] { "throw", "after" }, receiver.Received);
         Assert.Contains(log.At(LogType.Exception), m => m.Contains("handler failed"));

@@ -138,8 +138,11 @@ public sealed class DownloadManagerTests : DownloadFixture
         Queue.DownloadFile(first);
         Queue.DownloadFile(Single("b.bin", "task b"));
 
-        WaitForEvent("task b True");
-
+        using (ExpectedErrors expected = Host.ExpectErrors())
+        {
+            WaitForEvent("task b True");
+            Assert.Contains("game bug", Assert.Single(expected.Errors));
+        }
         Assert.Contains(Log.Messages, m => m.Contains("game bug"));
     }
 }

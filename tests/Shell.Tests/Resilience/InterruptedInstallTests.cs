@@ -118,7 +118,9 @@ public class InterruptedInstallTests
             killed = true;
             throw new SimulatedKill(done);
         };
-        boot.Host.RunUntilWithIo(() => killed || BootProgress.Step is BootStep.SceneRunning or BootStep.Failed, "the step " + step);
+        // The simulated kill is an exception thrown inside the boot's routine.
+        using (boot.Host.ExpectErrors())
+            boot.Host.RunUntilWithIo(() => killed || BootProgress.Step is BootStep.SceneRunning or BootStep.Failed, "the step " + step);
         Assert.True(killed, $"the boot never reached the step '{step}'");
     }
 

@@ -126,7 +126,11 @@ public sealed class AnswerTableTests
             scheduler.AfterFrames(1, () => throw new InvalidOperationException("boom"));
             scheduler.AfterSeconds(0.05f, () => ran = true);
 
-            host.RunFrames(5);
+            using (ExpectedErrors expected = host.ExpectErrors())
+            {
+                host.RunFrames(5);
+                Assert.Contains("boom", Assert.Single(expected.Errors));
+            }
 
             Assert.True(ran);
             Assert.Contains(log.Messages, m => m.Contains("boom"));
