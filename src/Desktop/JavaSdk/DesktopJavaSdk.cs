@@ -53,7 +53,7 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         Social.Declare(bridge);
         RewardMethods.Declare(bridge, Answers);
         SafeAreaMethods.Declare(bridge, settings);
-        Ads = new AdMethods(settings.Ads, Overlays, Scheduler);
+        Ads = new AdMethods(settings.Ads, Overlays, Scheduler, Answers);
         Ads.Declare(bridge);
         DeclareCurrentActivity(ActivityClassName);
     }
