@@ -11,7 +11,8 @@ namespace Desktop.JavaSdk.Social;
 /// and answers "true" or "false" once it is pressed; the profile of the last login answers
 /// "getUserInfo" with its JSON and "#true". A share shows what would be shared and, once the dialog
 /// is closed, sends the answer table's entry for "share" (none by default: the game expects no
-/// answer). Customer service answers from the table.
+/// answer). Customer service answers from the table. A login, profile or share whose answer mode is
+/// "ask" shows nothing and waits for the developer, offered what the SDK would send.
 /// </summary>
 public sealed class SocialMethods(SocialSettings settings, SdkOverlays overlays, SdkScheduler scheduler, SdkAnswers answers)
 {
@@ -31,8 +32,8 @@ public sealed class SocialMethods(SocialSettings settings, SdkOverlays overlays,
     public void Declare(JavaClassDeclaration bridge)
     {
         bridge
-            .StaticMethod("login", "(I)V", a => Run(() => Login((int)a[0]!)))
-            .StaticMethod("getUserInfo", "(I)V", a => Run(() => GetUserInfo((int)a[0]!)))
+            .StaticMethod("login", "(I)V", a => Run(() => Login(a)))
+            .StaticMethod("getUserInfo", "(I)V", a => Run(() => GetUserInfo(a)))
             .StaticMethod("share", "(Ljava/util/Map;)V", a => Run(() => Share(a)));
         answers.Declare(bridge, "openWxCustomer", "(Ljava/lang/String;Ljava/lang/String;)V");
     }
@@ -43,9 +44,11 @@ public sealed class SocialMethods(SocialSettings settings, SdkOverlays overlays,
         return null;
     }
 
-    private void Login(int loginType)
+    private void Login(object?[] args)
     {
+        int loginType = (int)args[0]!;
         string? account = LoginDialog.AccountName(loginType);
+        if (answers.TryAsk("login", args, () => [Message("LoginCallBack", account == null ? "false" : "true")])) return;
         if (account == null)
         {
             Debug.LogWarning($"Desktop SDK: login type {loginType} names no account; the login answers false.");
@@ -77,15 +80,20 @@ public sealed class SocialMethods(SocialSettings settings, SdkOverlays overlays,
         else if (mode == LoginMode.Cancel) PressLater(dialog, LoginDialog.Cancel);
     }
 
-    private void GetUserInfo(int loginType)
+    private void GetUserInfo(object?[] args)
     {
-        // The profile belongs to the account type that logged in; another type is not logged in.
-        if (Profile != null && Profile.LoginType == loginType) Send("GetUserInfoCallBack", Profile.Json + "#true");
-        else Send("GetUserInfoCallBack", "#false");
+        AnswerMessage info = UserInfo((int)args[0]!);
+        if (!answers.TryAsk("getUserInfo", args, () => [info])) Send(info);
     }
+
+    private AnswerMessage UserInfo(int loginType) =>
+        // The profile belongs to the account type that logged in; another type is not logged in.
+        Message("GetUserInfoCallBack", Profile != null && Profile.LoginType == loginType ? Profile.Json + "#true" : "#false");
 
     private void Share(object?[] args)
     {
+        // The share's own answer is the table's entry for "share", which an ask offers.
+        if (answers.TryAsk("share", args, () => [])) return;
         IReadOnlyDictionary<object, object?> attributes = args[0] is JavaObject map
             ? JavaHashMap.Entries(map)
             : new Dictionary<object, object?>();
@@ -112,4 +120,8 @@ public sealed class SocialMethods(SocialSettings settings, SdkOverlays overlays,
         });
 
     private void Send(string handler, string payload) => scheduler.SendAfterFrames(1, Receiver, handler, payload);
+
+    private void Send(AnswerMessage message) => Send(message.Handler, message.Payload);
+
+    private static AnswerMessage Message(string handler, string payload) => new(Receiver, handler, payload);
 }
