@@ -161,6 +161,30 @@ public sealed class BuiltInAskTests : IDisposable
         Assert.Single(log.At(LogType.Warning), w => w.Contains($"\"{method}\" is set to \"ask\", but the inspector page is off"));
     }
 
+    [Fact]
+    public void A_waiting_profile_offers_the_login_s_token_to_the_game_only_and_never_to_the_journal_or_the_log()
+    {
+        Install("getUserInfo", """{ "mode": "ask" }""", developer: true);
+        SocialManager social = SocialManager.Instance!;
+        social.Login(LoginType.TYPE_WX, ok => Tell("login:" + ok));
+        host.RunUntil(() => heard.Count == 1, "the login", maxFrames: 10);
+        string token = (string)JsonNode.Parse(sdk.Social.Profile!.Json)!["accesstoken"]!;
+
+        social.GetUserInfo(LoginType.TYPE_WX, (ok, info) => Tell($"profile:{ok}:{info.GetAccessToken()}"));
+        host.RunFrames(5);
+        PendingAsk ask = Assert.Single(sdk.Answers.Asks.List());
+        Assert.Equal("GetUserInfoCallBack", Assert.Single(ask.Messages).Handler);
+        Assert.Empty(heard.Skip(1));
+
+        Assert.True(sdk.Answers.Reply(ask.Id));
+        host.RunFrames(5);
+
+        Assert.Equal(["login:True", $"profile:True:{token}"], heard.Select(h => h.Text));
+        Assert.Contains(sdk.Journal.Entries, e => e.Kind == "ask" && e.Json.Contains("accesstoken", StringComparison.Ordinal) && e.Json.Contains("***", StringComparison.Ordinal));
+        Assert.DoesNotContain(sdk.Journal.Entries, e => e.Json.Contains(token, StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Messages, m => m.Contains(token, StringComparison.Ordinal));
+    }
+
     /// <summary>What each ad call offers, as its position stands: "handler payload", an ad result as "adResult/rewardStatus/msg".</summary>
     [Theory]
     [InlineData("openAd", "video", "finish", "AdStart true#video|VideoCallBack 0/2/finished")]
