@@ -46,11 +46,17 @@ public sealed class SdkAnswers(AnswerTable table, SdkScheduler scheduler, Func<D
     /// what the built-in behaviour would send (built only when the call waits, so it must not change
     /// anything). False otherwise: the built-in behaviour goes on.
     /// </summary>
-    public bool TryAsk(string method, IReadOnlyList<object?> args, Func<IReadOnlyList<AnswerMessage>> offered)
+    /// <param name="answered">
+    /// Keeps the SDK's own state in step with the developer's answer (the profile of a login answered
+    /// "true"): runs on the main thread with the messages as sent, edits included, just before they are
+    /// sent; not for "No answer".
+    /// </param>
+    public bool TryAsk(string method, IReadOnlyList<object?> args, Func<IReadOnlyList<AnswerMessage>> offered,
+        Action<IReadOnlyList<AnswerMessage>>? answered = null)
     {
         MethodAnswer? answer = Table.Find(method);
         if (answer == null || answer.Mode != AnswerMode.Ask || !CanAsk(method)) return false;
-        Wait(method, args, answer.Messages.Count > 0 ? Filled(answer, args) : offered(), answer.DelayFrames);
+        Wait(method, args, answer.Messages.Count > 0 ? Filled(answer, args) : offered(), answer.DelayFrames, answered);
         return true;
     }
 
@@ -71,7 +77,11 @@ public sealed class SdkAnswers(AnswerTable table, SdkScheduler scheduler, Func<D
             ? ask.Messages.ToArray()
             : ask.Messages.Select((m, i) => m with { Payload = payloads[i] }).ToArray();
         Asks.OnSettled(ask, true);
-        MainThread.Post(() => Send(messages, ask.DelayFrames));
+        MainThread.Post(() =>
+        {
+            ask.Answered?.Invoke(messages);
+            Send(messages, ask.DelayFrames);
+        });
         return true;
     }
 
@@ -106,9 +116,10 @@ public sealed class SdkAnswers(AnswerTable table, SdkScheduler scheduler, Func<D
         return false;
     }
 
-    private void Wait(string method, IReadOnlyList<object?> args, IReadOnlyList<AnswerMessage> messages, int delayFrames)
+    private void Wait(string method, IReadOnlyList<object?> args, IReadOnlyList<AnswerMessage> messages, int delayFrames,
+        Action<IReadOnlyList<AnswerMessage>>? answered = null)
     {
-        PendingAsk ask = Asks.Add(method, args, messages, delayFrames);
+        PendingAsk ask = Asks.Add(method, args, messages, delayFrames, answered);
         Debug.Log($"SDK call {ask.Id} \"{method}\" waits for your answer on the inspector page.");
     }
 

@@ -48,7 +48,15 @@ public sealed class SocialMethods(SocialSettings settings, SdkOverlays overlays,
     {
         int loginType = (int)args[0]!;
         string? account = LoginDialog.AccountName(loginType);
-        if (answers.TryAsk("login", args, () => [Message("LoginCallBack", account == null ? "false" : "true")])) return;
+        // A login the developer answers "true" makes the profile the dialog would, so the profile that follows agrees.
+        if (answers.TryAsk("login", args, () => [Message("LoginCallBack", account == null ? "false" : "true")],
+            sent =>
+            {
+                if (account != null && sent.Any(m => m.Handler == "LoginCallBack" && m.Payload == "true")) LogIn(loginType, account, settings.Nickname);
+            }))
+        {
+            return;
+        }
         if (account == null)
         {
             Debug.LogWarning($"Desktop SDK: login type {loginType} names no account; the login answers false.");
@@ -63,8 +71,7 @@ public sealed class SocialMethods(SocialSettings settings, SdkOverlays overlays,
             nickname =>
             {
                 overlays.Close(dialog);
-                Profile = SocialProfile.LogIn(loginType, nickname, settings.HeadImageUrl);
-                Debug.Log($"Desktop SDK: logged in with {account} as \"{nickname}\".");
+                LogIn(loginType, account, nickname);
                 Send("LoginCallBack", "true");
             },
             () =>
@@ -78,6 +85,12 @@ public sealed class SocialMethods(SocialSettings settings, SdkOverlays overlays,
         LoginMode mode = settings.Login == LoginMode.Auto ? (overlays.Interactive ? LoginMode.Dialog : LoginMode.LogIn) : settings.Login;
         if (mode == LoginMode.LogIn) PressLater(dialog, LoginDialog.LogIn);
         else if (mode == LoginMode.Cancel) PressLater(dialog, LoginDialog.Cancel);
+    }
+
+    private void LogIn(int loginType, string account, string nickname)
+    {
+        Profile = SocialProfile.LogIn(loginType, nickname, settings.HeadImageUrl);
+        Debug.Log($"Desktop SDK: logged in with {account} as \"{nickname}\".");
     }
 
     private void GetUserInfo(object?[] args)

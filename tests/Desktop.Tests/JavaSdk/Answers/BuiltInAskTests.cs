@@ -161,6 +161,25 @@ public sealed class BuiltInAskTests : IDisposable
         Assert.Single(log.At(LogType.Warning), w => w.Contains($"\"{method}\" is set to \"ask\", but the inspector page is off"));
     }
 
+    [Theory]
+    [InlineData("true", "profile:True:Desktop player")]
+    [InlineData("false", "profile:False:")]
+    public void A_login_the_developer_answers_true_makes_the_profile_the_dialog_would(string answer, string profile)
+    {
+        Install("login", """{ "mode": "ask" }""", developer: true);
+        SocialManager social = SocialManager.Instance!;
+        social.Login(LoginType.TYPE_WX, ok => Tell("login:" + ok));
+        host.RunFrames(3);
+
+        Assert.True(sdk.Answers.Reply(Assert.Single(sdk.Answers.Asks.List()).Id, [answer]));
+        host.RunFrames(3);
+        social.GetUserInfo(LoginType.TYPE_WX, (ok, info) => Tell($"profile:{ok}:{info?.GetNickName()}"));
+        host.RunFrames(3);
+
+        Assert.Equal(["login:" + (answer == "true"), profile], heard.Select(h => h.Text));
+        Assert.Empty(sdk.Overlays.Items);
+    }
+
     [Fact]
     public void A_waiting_profile_offers_the_login_s_token_to_the_game_only_and_never_to_the_journal_or_the_log()
     {
