@@ -48,15 +48,7 @@ public sealed class SocialMethods(SocialSettings settings, SdkOverlays overlays,
     {
         int loginType = (int)args[0]!;
         string? account = LoginDialog.AccountName(loginType);
-        // A login the developer answers "true" makes the profile the dialog would, so the profile that follows agrees.
-        if (answers.TryAsk("login", args, () => [Message("LoginCallBack", account == null ? "false" : "true")],
-            sent =>
-            {
-                if (account != null && sent.Any(m => m.Handler == "LoginCallBack" && m.Payload == "true")) LogIn(loginType, account, settings.Nickname);
-            }))
-        {
-            return;
-        }
+        if (answers.TryAsk("login", args, () => [Message("LoginCallBack", account == null ? "false" : "true")], sent => LoginAnswered(loginType, account, sent))) return;
         if (account == null)
         {
             Debug.LogWarning($"Desktop SDK: login type {loginType} names no account; the login answers false.");
@@ -85,6 +77,12 @@ public sealed class SocialMethods(SocialSettings settings, SdkOverlays overlays,
         LoginMode mode = settings.Login == LoginMode.Auto ? (overlays.Interactive ? LoginMode.Dialog : LoginMode.LogIn) : settings.Login;
         if (mode == LoginMode.LogIn) PressLater(dialog, LoginDialog.LogIn);
         else if (mode == LoginMode.Cancel) PressLater(dialog, LoginDialog.Cancel);
+    }
+
+    /// <summary>A login the developer answered "true" makes the profile the dialog would, so the profile asked next agrees.</summary>
+    private void LoginAnswered(int loginType, string? account, IReadOnlyList<AnswerMessage> sent)
+    {
+        if (account != null && sent.Any(m => m.Handler == "LoginCallBack" && m.Payload == "true")) LogIn(loginType, account, settings.Nickname);
     }
 
     private void LogIn(int loginType, string account, string nickname)
