@@ -54,7 +54,7 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         Social.Declare(bridge);
         RewardMethods.Declare(bridge, Answers);
         SafeAreaMethods.Declare(bridge, settings);
-        Ads = new AdMethods(settings.Ads, Overlays, Scheduler);
+        Ads = new AdMethods(settings.Ads, Overlays, Scheduler, Answers);
         Ads.Declare(bridge);
         Payments = Pay.PayMethods.Declare(this, bridge, settings);
         DeclareCurrentActivity(ActivityClassName);

@@ -44,20 +44,23 @@ public sealed partial class AdMethods
     private void OpenSplash(AdPosition p)
     {
         if (shows.ContainsKey(p.Name)) return;
-        Send("CoolSplashCallBack", "Loading");
+        Send(Splash, "Loading");
         if (p.Outcome == AdOutcome.Never) return;
-        if (!IsReady(p) || p.Outcome == AdOutcome.Fail)
+        if (SplashFailure(p) is string why)
         {
-            Send("CoolSplashCallBack", "OpenFail#" + (p.Outcome == AdOutcome.Fail ? "no fill" : "not ready"));
+            Send(Splash, "OpenFail#" + why);
             if (p.Outcome == AdOutcome.Fail) Reload(p);
             return;
         }
-        Send("CoolSplashCallBack", "OpenSuccess");
-        Send("CoolSplashCallBack", "Show");
+        Send(Splash, "OpenSuccess");
+        Send(Splash, "Show");
         AdShow show = Begin(p, new SdkOverlay(OverlayKind, Title(p)) { Modal = true, Area = Window(), Background = AdBackground });
         show.Main.Button("Skip", () => EndSplash(show, "skipped"));
         TickSplash(show);
     }
+
+    /// <summary>Why the splash cannot open now, or null when it opens.</summary>
+    private string? SplashFailure(AdPosition p) => p.Outcome == AdOutcome.Fail ? "no fill" : IsReady(p) ? null : "not ready";
 
     private void TickSplash(AdShow show)
     {
@@ -75,6 +78,6 @@ public sealed partial class AdMethods
 
     private void EndSplash(AdShow show, string how)
     {
-        if (End(show)) Send("CoolSplashCallBack", "2#" + how);
+        if (End(show)) Send(Splash, "2#" + how);
     }
 }

@@ -20,17 +20,20 @@ public sealed partial class AdMethods
         scheduler.AfterFrames(1, () => TickBanner(show));
     }
 
-    private void OpenPlaced(string name, Rect pixels)
+    private void OpenPlaced(string method, object?[] args)
     {
+        string name = Name(args[0]);
+        if (answers.TryAsk(method, args, () => PlacedOffer(name))) return;
+        Rect pixels = Placed(args);
         AdPosition? p = Find(name);
         if (p == null)
         {
             Debug.LogWarning($"Desktop SDK: no ad position \"{name}\" in the settings; the native ad is not shown. The positions are listed in the settings' \"ads\".");
-            SendResult(AdResultText.Unknown(name), AdResultText.NotReady, 0, "unknown position");
+            Send([UnknownResult(name)]);
             return;
         }
         // A box that shows already moves to the new rectangle (the game placed it again, say after a resize).
-        if (shows.TryGetValue(p.Name, out AdShow? shown) && shown.Position.Kind != AdKind.Banner && !shown.Main.Modal && shown.Main.Area != null)
+        if (PlacedBox(p) is AdShow shown)
         {
             shown.Main.Area = pixels;
             return;
@@ -38,6 +41,10 @@ public sealed partial class AdMethods
         if (!StartsNow(p)) return;
         ShowBox(p, pixels);
     }
+
+    /// <summary>The box a positioned ad shows now, or null.</summary>
+    private AdShow? PlacedBox(AdPosition p) =>
+        shows.TryGetValue(p.Name, out AdShow? shown) && shown.Position.Kind != AdKind.Banner && !shown.Main.Modal && shown.Main.Area != null ? shown : null;
 
     /// <summary>A native ad: a box at the pixels given (or a centred panel), closed only by the game.</summary>
     private void ShowBox(AdPosition p, Rect? pixels)
@@ -47,24 +54,27 @@ public sealed partial class AdMethods
         show.Main.Button("Visit", () => Send("AdClicked", p.Name));
     }
 
-    private void ShowMessage(string name, string? json)
+    private void ShowMessage(string method, object?[] args)
     {
+        string name = Name(args[0]);
+        string? json = args[1] as string;
+        if (answers.TryAsk(method, args, () => MessageOffer(name, json))) return;
         AdPosition p = Find(name) ?? AdResultText.Unknown(name);
         MessageAdRects? rects = MessageAdRects.Read(json);
         if (rects == null)
         {
             Debug.LogWarning($"Desktop SDK: the message ad \"{name}\" came with rectangles that cannot be read, so it is not shown: {json}");
-            Send("MsgCallBack", AdResultText.Of(p, AdResultText.Failure, 0, "bad rectangles"));
+            Send([MessageResult(p, AdResultText.Failure, 0, "bad rectangles")]);
             return;
         }
-        if (!settings.Positions.ContainsKey(name) || (!IsReady(p) && p.Outcome != AdOutcome.Never))
+        if (!MessageReady(p))
         {
-            Send("MsgCallBack", AdResultText.Of(p, AdResultText.NotReady, 0, "not ready"));
+            Send([MessageResult(p, AdResultText.NotReady, 0, "not ready")]);
             return;
         }
         if (p.Outcome == AdOutcome.Fail)
         {
-            Send("MsgCallBack", AdResultText.Of(p, AdResultText.Failure, 0, "no fill"));
+            Send([MessageResult(p, AdResultText.Failure, 0, "no fill")]);
             Reload(p);
             return;
         }
@@ -75,7 +85,7 @@ public sealed partial class AdMethods
             area.Button("Click", () =>
             {
                 Send("AdClicked", p.Name);
-                if (p.Outcome != AdOutcome.Never) Send("MsgCallBack", AdResultText.Of(p, AdResultText.Success, p.RewardStage, "clicked"));
+                if (p.Outcome != AdOutcome.Never) Send([MessageResult(p, AdResultText.Success, p.RewardStage, "clicked")]);
             });
             show.Overlays.Add(overlays.Show(area));
         }
@@ -83,8 +93,11 @@ public sealed partial class AdMethods
         {
             scheduler.AfterSeconds(p.Seconds, () =>
             {
-                if (End(show)) Send("MsgCallBack", AdResultText.Of(p, AdResultText.Success, p.RewardStage, "shown"));
+                if (End(show)) Send([MessageResult(p, AdResultText.Success, p.RewardStage, "shown")]);
             });
         }
     }
+
+    /// <summary>Whether a message ad may show: its position is listed and ready (one that never reports shows regardless).</summary>
+    private bool MessageReady(AdPosition p) => settings.Positions.ContainsKey(p.Name) && (IsReady(p) || p.Outcome == AdOutcome.Never);
 }

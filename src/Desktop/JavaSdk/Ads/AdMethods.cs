@@ -1,3 +1,4 @@
+using Desktop.JavaSdk.Answers;
 using Desktop.JavaSdk.Overlays;
 using Engine;
 using Engine.Java;
@@ -11,7 +12,8 @@ namespace Desktop.JavaSdk.Ads;
 /// bottom, a native or positioned ad is a box at exactly the pixels the shell passed, a message ad
 /// draws its show rectangle and its click rectangles, a splash ad covers the game. Results go to
 /// the ad facade as messages on later frames. In the window the player closes the ads; headless,
-/// they finish on their own after their time.
+/// they finish on their own after their time. A call whose answer mode is "ask" shows nothing and
+/// waits for the developer, offered what the ad would send.
 /// </summary>
 public sealed partial class AdMethods
 {
@@ -29,15 +31,17 @@ public sealed partial class AdMethods
     private readonly AdSettings settings;
     private readonly SdkOverlays overlays;
     private readonly SdkScheduler scheduler;
+    private readonly SdkAnswers answers;
     private readonly double startedAt = Time.unscaledTime;
     private readonly Dictionary<string, double> readyAt = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AdShow> shows = new(StringComparer.Ordinal);
 
-    internal AdMethods(AdSettings settings, SdkOverlays overlays, SdkScheduler scheduler)
+    internal AdMethods(AdSettings settings, SdkOverlays overlays, SdkScheduler scheduler, SdkAnswers answers)
     {
         this.settings = settings;
         this.overlays = overlays;
         this.scheduler = scheduler;
+        this.answers = answers;
     }
 
     /// <summary>What the game last set with setHideAdFlag.</summary>
@@ -49,9 +53,9 @@ public sealed partial class AdMethods
     internal void Declare(JavaClassDeclaration bridge)
     {
         bridge
-            .StaticMethod("openAd", Void, a => Run(() => OpenAd(Name(a[0]))))
-            .StaticMethod("openYsAd", $"({Text}IIII)V", a => Run(() => OpenPlaced(Name(a[0]), Placed(a))))
-            .StaticMethod("openYsAd", $"({Text}IIIII)V", a => Run(() => OpenPlaced(Name(a[0]), Placed(a))))
+            .StaticMethod("openAd", Void, a => Run(() => OpenAd("openAd", a)))
+            .StaticMethod("openYsAd", $"({Text}IIII)V", a => Run(() => OpenPlaced("openYsAd", a)))
+            .StaticMethod("openYsAd", $"({Text}IIIII)V", a => Run(() => OpenPlaced("openYsAd", a)))
             .StaticMethod("closeAd", Void, a => Run(() => Close(Name(a[0]))))
             .StaticMethod("isAdReady", $"({Text})Z", a => Find(Name(a[0])) is AdPosition p && IsReady(p))
             .StaticMethod("isAdBeOpenInLevel", $"({Text}I)Z", a => Find(Name(a[0])) != null)
@@ -59,11 +63,11 @@ public sealed partial class AdMethods
             .StaticMethod("isAdTypeExist", $"({Text})Z", a => Find(Name(a[0])) != null)
             .StaticMethod("getVideoLimitOpenNum", "()I", _ => settings.VideoLimitOpenNum)
             .StaticMethod("getNativeData", $"({Text}){Text}", a => NativeData(Find(Name(a[0]))))
-            .StaticMethod("showMsgAD", $"({Text}{Text})V", a => Run(() => ShowMessage(Name(a[0]), a[1] as string)))
+            .StaticMethod("showMsgAD", $"({Text}{Text})V", a => Run(() => ShowMessage("showMsgAD", a)))
             .StaticMethod("closeMSGAD", Void, a => Run(() => Close(Name(a[0]))))
             .StaticMethod("setHideAdFlag", "(I)V", a => Run(() => HideAdFlag = (int)a[0]! == 1))
             .StaticMethod("getHideAdFlag", "()I", _ => HideAdFlag ? 1 : 0)
-            .StaticMethod("openAutoPos", Void, a => Run(() => OpenAd(Name(a[0]))))
+            .StaticMethod("openAutoPos", Void, a => Run(() => OpenAd("openAutoPos", a)))
             .StaticMethod("closeAutoPos", Void, a => Run(() => Close(Name(a[0]))))
             .StaticMethod("getBannerHeight", $"({Text})I", _ => settings.BannerHeight);
     }
@@ -84,13 +88,15 @@ public sealed partial class AdMethods
         p.Fills && p.Outcome != AdOutcome.NotReady && !shows.ContainsKey(p.Name)
         && Time.unscaledTime >= readyAt.GetValueOrDefault(p.Name, startedAt + p.ReadyAfterSeconds);
 
-    private void OpenAd(string name)
+    private void OpenAd(string method, object?[] args)
     {
+        string name = Name(args[0]);
+        if (answers.TryAsk(method, args, () => OpenOffer(name))) return;
         AdPosition? p = Find(name);
         if (p == null)
         {
             Debug.LogWarning($"Desktop SDK: no ad position \"{name}\" in the settings; the ad is answered as not ready. The positions are listed in the settings' \"ads\".");
-            SendResult(AdResultText.Unknown(name), AdResultText.NotReady, 0, "unknown position");
+            Send([UnknownResult(name)]);
             return;
         }
         if (p.Kind == AdKind.Splash)
@@ -119,21 +125,23 @@ public sealed partial class AdMethods
     private bool StartsNow(AdPosition p)
     {
         if (p.Outcome == AdOutcome.Never) return true;
-        if (!IsReady(p))
+        if (Refusal(p) is AnswerMessage[] refused)
         {
-            Send("AdStart", "false#" + p.Name);
-            SendResult(p, AdResultText.NotReady, 0, "not ready");
-            return false;
-        }
-        if (p.Outcome == AdOutcome.Fail)
-        {
-            Send("AdStart", "false#" + p.Name);
-            SendResult(p, AdResultText.Failure, 0, "no fill");
-            Reload(p);
+            Send(refused);
+            // Refused while ready: it is set to fail, and loads again as after a show.
+            if (IsReady(p)) Reload(p);
             return false;
         }
         Send("AdStart", "true#" + p.Name);
         return true;
+    }
+
+    /// <summary>What a position that cannot start now sends (not ready, or set to fail); null when it may start.</summary>
+    private AnswerMessage[]? Refusal(AdPosition p)
+    {
+        if (!IsReady(p)) return [Message("AdStart", "false#" + p.Name), Result(p, AdResultText.NotReady, 0, "not ready")];
+        if (p.Outcome == AdOutcome.Fail) return [Message("AdStart", "false#" + p.Name), Result(p, AdResultText.Failure, 0, "no fill")];
+        return null;
     }
 
     /// <summary>The game closes a position: what it shows goes away, and no result is sent for it.</summary>
@@ -166,8 +174,17 @@ public sealed partial class AdMethods
 
     private void Send(string handler, string payload) => scheduler.SendAfterFrames(1, Facade, handler, payload);
 
-    private void SendResult(AdPosition p, int adResult, int rewardStatus, string msg) =>
-        Send("VideoCallBack", AdResultText.Of(p, adResult, rewardStatus, msg));
+    private void Send(IEnumerable<AnswerMessage> messages)
+    {
+        foreach (AnswerMessage m in messages) Send(m.Handler, m.Payload);
+    }
+
+    private void SendResult(AdPosition p, int adResult, int rewardStatus, string msg) => Send([Result(p, adResult, rewardStatus, msg)]);
+
+    private static AnswerMessage Message(string handler, string payload) => new(Facade, handler, payload);
+
+    private static AnswerMessage Result(AdPosition p, int adResult, int rewardStatus, string msg) =>
+        Message("VideoCallBack", AdResultText.Of(p, adResult, rewardStatus, msg));
 
     private static string Title(AdPosition p) => p.Kind switch
     {

@@ -26,12 +26,13 @@ public sealed class PendingAsks
         lock (gate) return waiting.Find(a => a.Id == id);
     }
 
-    internal PendingAsk Add(string method, IReadOnlyList<object?> args, IReadOnlyList<AnswerMessage> messages, int delayFrames)
+    internal PendingAsk Add(string method, IReadOnlyList<object?> args, IReadOnlyList<AnswerMessage> messages, int delayFrames,
+        Action<IReadOnlyList<AnswerMessage>>? answered = null)
     {
         PendingAsk ask;
         lock (gate)
         {
-            ask = new PendingAsk(++lastId, method, args.ToArray(), messages, delayFrames);
+            ask = new PendingAsk(++lastId, method, args.ToArray(), messages, delayFrames) { Answered = answered };
             waiting.Add(ask);
         }
         Added?.Invoke(ask);

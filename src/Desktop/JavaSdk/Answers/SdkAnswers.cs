@@ -6,7 +6,8 @@ namespace Desktop.JavaSdk.Answers;
 /// <summary>
 /// Answers Java calls from the <see cref="AnswerTable"/>: the messages of the method's entry, filled
 /// with the call's arguments, sent after the entry's delay. A method without an entry is not answered.
-/// A method whose mode is "ask" waits in <see cref="Asks"/> until the developer answers it.
+/// A method whose mode is "ask" waits in <see cref="Asks"/> until the developer answers it; so does a
+/// method a built-in behaviour serves, through <see cref="TryAsk"/>.
 /// </summary>
 public sealed class SdkAnswers(AnswerTable table, SdkScheduler scheduler, Func<DateTimeOffset> clock)
 {
@@ -28,23 +29,35 @@ public sealed class SdkAnswers(AnswerTable table, SdkScheduler scheduler, Func<D
     {
         MethodAnswer? answer = Table.Find(method);
         if (answer == null || answer.Mode == AnswerMode.None) return;
-        DateTimeOffset now = clock();
-        var messages = answer.Messages.Select(m => m with { Payload = AnswerPayload.Fill(m.Payload, args, now) }).ToArray();
-        if (answer.Mode == AnswerMode.Ask)
+        AnswerMessage[] messages = Filled(answer, args);
+        if (answer.Mode == AnswerMode.Ask && CanAsk(method))
         {
-            if (DeveloperAnswers)
-            {
-                PendingAsk ask = Asks.Add(method, args, messages, answer.DelayFrames);
-                Debug.Log($"SDK call {ask.Id} \"{method}\" waits for your answer on the inspector page.");
-                return;
-            }
-            if (warnedAskWithoutDeveloper.Add(method))
-            {
-                Debug.LogWarning($"The answer of \"{method}\" is set to \"ask\", but the inspector page is off, so nobody can answer; "
-                    + "the SDK answers automatically. Turn the inspector on, or set the mode to \"auto\" or \"none\".");
-            }
+            Wait(method, args, messages, answer.DelayFrames);
+            return;
         }
         Send(messages, answer.DelayFrames);
+    }
+
+    /// <summary>
+    /// For a method a built-in behaviour serves (an ad, a dialog, a page, a payment prompt): when its
+    /// answer mode is "ask" and a developer answers, the call waits in <see cref="Asks"/> and true is
+    /// returned, and the caller then shows and sends nothing for it. The call offers the messages the
+    /// method's entry gives, filled from the call, or, when it gives none, <paramref name="offered"/>:
+    /// what the built-in behaviour would send (built only when the call waits, so it must not change
+    /// anything). False otherwise: the built-in behaviour goes on.
+    /// </summary>
+    /// <param name="answered">
+    /// Keeps the SDK's own state in step with the developer's answer (the profile of a login answered
+    /// "true"): runs on the main thread with the messages as sent, edits included, just before they are
+    /// sent; not for "No answer".
+    /// </param>
+    public bool TryAsk(string method, IReadOnlyList<object?> args, Func<IReadOnlyList<AnswerMessage>> offered,
+        Action<IReadOnlyList<AnswerMessage>>? answered = null)
+    {
+        MethodAnswer? answer = Table.Find(method);
+        if (answer == null || answer.Mode != AnswerMode.Ask || !CanAsk(method)) return false;
+        Wait(method, args, answer.Messages.Count > 0 ? Filled(answer, args) : offered(), answer.DelayFrames, answered);
+        return true;
     }
 
     /// <summary>
@@ -64,7 +77,11 @@ public sealed class SdkAnswers(AnswerTable table, SdkScheduler scheduler, Func<D
             ? ask.Messages.ToArray()
             : ask.Messages.Select((m, i) => m with { Payload = payloads[i] }).ToArray();
         Asks.OnSettled(ask, true);
-        MainThread.Post(() => Send(messages, ask.DelayFrames));
+        MainThread.Post(() =>
+        {
+            ask.Answered?.Invoke(messages);
+            Send(messages, ask.DelayFrames);
+        });
         return true;
     }
 
@@ -86,6 +103,31 @@ public sealed class SdkAnswers(AnswerTable table, SdkScheduler scheduler, Func<D
             Answer(method, args);
             return result?.Invoke(args);
         });
+
+    /// <summary>Whether a developer can answer an "ask" method; without one, warns once per method.</summary>
+    private bool CanAsk(string method)
+    {
+        if (DeveloperAnswers) return true;
+        if (warnedAskWithoutDeveloper.Add(method))
+        {
+            Debug.LogWarning($"The answer of \"{method}\" is set to \"ask\", but the inspector page is off, so nobody can answer; "
+                + "the SDK answers automatically. Turn the inspector on, or set the mode to \"auto\" or \"none\".");
+        }
+        return false;
+    }
+
+    private void Wait(string method, IReadOnlyList<object?> args, IReadOnlyList<AnswerMessage> messages, int delayFrames,
+        Action<IReadOnlyList<AnswerMessage>>? answered = null)
+    {
+        PendingAsk ask = Asks.Add(method, args, messages, delayFrames, answered);
+        Debug.Log($"SDK call {ask.Id} \"{method}\" waits for your answer on the inspector page.");
+    }
+
+    private AnswerMessage[] Filled(MethodAnswer answer, IReadOnlyList<object?> args)
+    {
+        DateTimeOffset now = clock();
+        return answer.Messages.Select(m => m with { Payload = AnswerPayload.Fill(m.Payload, args, now) }).ToArray();
+    }
 
     private void Send(IReadOnlyList<AnswerMessage> messages, int delayFrames)
     {

@@ -9,7 +9,7 @@ namespace Desktop.JavaSdk.Core;
 /// <summary>
 /// The core services of the SDK entry class: every Java method the core facade calls, with its exact
 /// signature. Requests that expect an answer send the answer table's messages; pages, web views and
-/// dialogs show a panel; notifications show a toast.
+/// dialogs show a panel, notifications a toast, and then send the table's messages too.
 /// </summary>
 internal sealed class CoreMethods(SdkAnswers answers, CorePages pages, DesktopSettings settings)
 {
@@ -40,19 +40,14 @@ internal sealed class CoreMethods(SdkAnswers answers, CorePages pages, DesktopSe
         // Pages and dialogs, which may also be given answers in the table.
         foreach (var (method, signature, title) in PagesShown)
         {
-            bridge.StaticMethod(method, signature, a =>
-            {
-                pages.Show(title, PageBody(method, a));
-                answers.Answer(method, a);
-                return null;
-            });
+            bridge.StaticMethod(method, signature, a => Shown(method, a, () => pages.Show(title, PageBody(method, a)), null));
         }
         bridge
-            .StaticMethod("openDeepLink", $"({S})I", a => PageWithResult("Deep link", a, 1))
-            .StaticMethod("openZfbDp", "()I", a => PageWithResult("Alipay", a, 1))
-            .StaticMethod("openNotificationSettings", "()Z", a => PageWithResult("Notification settings", a, true))
-            .StaticMethod("notifyNotification", $"(I{S}JI{Map})V", a => Toasted($"Notification {a[0]} scheduled: {a[1]}"))
-            .StaticMethod("cancleNotification", "(I)V", a => Toasted($"Notification {a[0]} cancelled"));
+            .StaticMethod("openDeepLink", $"({S})I", a => Shown("openDeepLink", a, () => pages.Show("Deep link", FirstText(a)), 1))
+            .StaticMethod("openZfbDp", "()I", a => Shown("openZfbDp", a, () => pages.Show("Alipay", FirstText(a)), 1))
+            .StaticMethod("openNotificationSettings", "()Z", a => Shown("openNotificationSettings", a, () => pages.Show("Notification settings", FirstText(a)), true))
+            .StaticMethod("notifyNotification", $"(I{S}JI{Map})V", a => Shown("notifyNotification", a, () => pages.Toast($"Notification {a[0]} scheduled: {a[1]}"), null))
+            .StaticMethod("cancleNotification", "(I)V", a => Shown("cancleNotification", a, () => pages.Toast($"Notification {a[0]} cancelled"), null));
 
         // Fire-and-forget calls and getters.
         foreach (var (method, signature) in Silent) bridge.StaticMethod(method, signature, a =>
@@ -169,17 +164,20 @@ internal sealed class CoreMethods(SdkAnswers answers, CorePages pages, DesktopSe
         return null;
     }
 
-    private object? PageWithResult(string title, object?[] args, object result)
+    /// <summary>
+    /// A page, dialog or toast: shown, then answered from the table. When its answer mode is "ask" the
+    /// call shows nothing and waits for the developer, offered the table's messages (a page sends
+    /// nothing of its own). The call returns <paramref name="result"/> either way.
+    /// </summary>
+    private object? Shown(string method, object?[] args, Action show, object? result)
     {
-        pages.Show(title, args.Length > 0 ? args[0] as string ?? "" : "");
+        if (answers.TryAsk(method, args, () => [])) return result;
+        show();
+        answers.Answer(method, args);
         return result;
     }
 
-    private object? Toasted(string text)
-    {
-        pages.Toast(text);
-        return null;
-    }
+    private static string FirstText(object?[] args) => args.Length > 0 ? args[0] as string ?? "" : "";
 
     /// <summary>The panel's text: the call's texts, one a line (a URL, a title, a window id).</summary>
     private static string PageBody(string method, object?[] args)

@@ -112,6 +112,37 @@ public sealed class AskAnswerTests : IDisposable
         Assert.Equal(2, received.Count);
     }
 
+    /// <summary>A built-in behaviour asks with what it would send, unless the method's entry gives messages of its own.</summary>
+    [Theory]
+    [InlineData("none", true, false, "")]
+    [InlineData("auto", true, false, "")]
+    [InlineData("ask", true, true, "built-in:x")]
+    [InlineData("ask-own", true, true, "own:x")]
+    [InlineData("ask", false, false, "")]
+    public void A_built_in_behaviour_waits_only_for_an_ask_method_with_a_developer(string entry, bool developer, bool waits, string offered)
+    {
+        var table = new AnswerTable().WithOverrides(AnswerSettings.Parse(JsonNode.Parse("""
+            { "auto": { "messages": [ { "object": "Receiver", "handler": "Take", "payload": "auto" } ] },
+              "ask": { "mode": "ask" },
+              "ask-own": { "mode": "ask", "messages": [ { "object": "Receiver", "handler": "Take", "payload": "own:{0}" } ] } }
+            """), "answers"));
+        var sdkAnswers = new SdkAnswers(table, new SdkScheduler(), () => Now) { DeveloperAnswers = developer };
+        int built = 0;
+
+        bool waited = sdkAnswers.TryAsk(entry, ["x"], () =>
+        {
+            built++;
+            return [new AnswerMessage("Receiver", "Take", "built-in:x")];
+        });
+        host.RunFrames(3);
+
+        Assert.Equal(waits, waited);
+        Assert.Equal(offered, string.Join("|", sdkAnswers.Asks.List().SelectMany(a => a.Messages).Select(m => m.Payload)));
+        Assert.Equal(offered.StartsWith("built-in", StringComparison.Ordinal) ? 1 : 0, built);
+        Assert.Empty(received);
+        Assert.Equal(entry == "ask" && !developer ? 1 : 0, log.At(LogType.Warning).Count(w => w.Contains("\"ask\" is set to \"ask\"")));
+    }
+
     public sealed class Receiver : MonoBehaviour
     {
         public Action<string>? Received;

@@ -188,6 +188,24 @@ public sealed class CoreSdkTests : IDisposable
     }
 
     [Fact]
+    public void A_toast_and_a_page_that_returns_a_value_also_send_the_answer_the_table_gives_them()
+    {
+        settings.Answers["notifyNotification"] = MethodAnswer.Send(new AnswerMessage("Receiver", "Notified", "{0}#{1}"));
+        settings.Answers["openDeepLink"] = MethodAnswer.Send(new AnswerMessage("Receiver", "Linked", "{0}"));
+        sdk = Install();
+        CoreManager core = CoreManager.Instance!;
+
+        core.NotifyNotification(3, "体力已满", 1_700_000_000_000L, 0, null);
+        Assert.True(core.openDeepLink("townwright://invite"));
+        host.RunFrames(3);
+
+        var sent = sdk.Journal.Entries.Where(e => e.Kind == "message").Select(e => $"{e.Data["handler"]} {e.Data["payload"]}");
+        Assert.Equal(["Notified 3#体力已满", "Linked townwright://invite"], sent);
+        Assert.NotNull(sdk.Overlays.Find(CorePages.ToastKind));
+        Assert.NotNull(sdk.Overlays.Find(CorePages.PageKind));
+    }
+
+    [Fact]
     public void The_shipped_channel_configuration_and_the_getters_answer_like_a_phone()
     {
         CoreManager core = CoreManager.Instance!;
