@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Desktop.JavaSdk.Answers;
 using Desktop.JavaSdk.Overlays;
 using Desktop.PayServer;
 using Desktop.Settings;
@@ -26,13 +27,16 @@ public sealed class DesktopPayments
     private readonly DesktopSettings settings;
     private readonly SdkOverlays overlays;
     private readonly SdkScheduler scheduler;
+    private readonly SdkAnswers? answers;
     private readonly Func<DateTimeOffset> clock;
 
-    public DesktopPayments(DesktopSettings settings, SdkOverlays overlays, SdkScheduler scheduler, Func<DateTimeOffset> clock)
+    /// <param name="answers">Where a purchase waits for the developer when its method's answer mode is "ask"; null: never.</param>
+    public DesktopPayments(DesktopSettings settings, SdkOverlays overlays, SdkScheduler scheduler, SdkAnswers? answers, Func<DateTimeOffset> clock)
     {
         this.settings = settings;
         this.overlays = overlays;
         this.scheduler = scheduler;
+        this.answers = answers;
         this.clock = clock;
         Server = new PayServerClient(settings.PayServerUrl, settings.Sdk.AppId, settings.Sdk.AppKey, clock);
     }
@@ -45,8 +49,12 @@ public sealed class DesktopPayments
 
     private PaySettings Pay => settings.Pay;
 
-    /// <summary>Starts a purchase of billing point <paramref name="payId"/>; a price of 0 or less takes the billing point's.</summary>
-    public void Purchase(string payId, int price, string userData)
+    /// <summary>
+    /// Starts a purchase of billing point <paramref name="payId"/>; a price of 0 or less takes the
+    /// billing point's. <paramref name="method"/> and <paramref name="args"/> are the Java call's, for
+    /// a developer who answers its purchases on the inspector page.
+    /// </summary>
+    public void Purchase(string payId, int price, string userData, string method = "orderPay", IReadOnlyList<object?>? args = null)
     {
         userData ??= "";
         BillingPoint? point = FindPoint(payId);
@@ -75,7 +83,9 @@ public sealed class DesktopPayments
                 Report(payId, "PayNetError", userData, "");
                 return;
             }
-            ShowPrompt(payId, price, item, userData, PayServerClient.Text(answer, "transactionId"));
+            string tradeId = PayServerClient.Text(answer, "transactionId");
+            if (AskDeveloper(method, args ?? [], payId, userData, tradeId)) return;
+            ShowPrompt(payId, price, item, userData, tradeId);
         });
     }
 
@@ -134,6 +144,27 @@ public sealed class DesktopPayments
         ["desc"] = point.Desc,
         ["giftPercent"] = point.GiftPercent,
     };
+
+    /// <summary>
+    /// With the answer mode "ask", the trade waits for the developer in place of the prompt: offered
+    /// the report a click on Pay would send, and settled at the pay server as the report sent says
+    /// (Paysuccess paid, Payfail failed, Paycancel cancelled), so the facade's order query finds it.
+    /// </summary>
+    private bool AskDeveloper(string method, IReadOnlyList<object?> args, string payId, string userData, string tradeId) =>
+        answers != null && answers.TryAsk(method, args,
+            () => [new AnswerMessage(Facade, ReportHandler, $"{payId}#Paysuccess#{userData}#{tradeId}")],
+            sent =>
+            {
+                AnswerMessage? report = sent.FirstOrDefault(m => m.Object == Facade && m.Handler == ReportHandler);
+                string word = report?.Payload.Split('#') is { Length: >= 2 } parts ? parts[1] : "";
+                string? result = word switch { "Paysuccess" => "paid", "Payfail" => "failed", "Paycancel" => "cancelled", _ => null };
+                if (result == null) return;
+                if (result == "paid") Lost.Add(tradeId, payId, userData);
+                Server.Post(PayServerPaths.Settle, new Dictionary<string, string> { ["transactionId"] = tradeId, ["result"] = result }, (answer, error) =>
+                {
+                    if (!PayServerClient.IsOk(answer)) Debug.LogWarning($"Desktop SDK: the trade {tradeId} cannot be settled, {Reason(answer, error)}.");
+                });
+            });
 
     private void ShowPrompt(string payId, int price, string item, string userData, string tradeId)
     {

@@ -28,32 +28,32 @@ internal static class PayMethods
 
     public static DesktopPayments Declare(DesktopJavaSdk sdk, JavaClassDeclaration bridge, DesktopSettings settings)
     {
-        var pay = new DesktopPayments(settings, sdk.Overlays, sdk.Scheduler, sdk.Clock);
+        var pay = new DesktopPayments(settings, sdk.Overlays, sdk.Scheduler, sdk.Answers, sdk.Clock);
         PaySettings config = settings.Pay;
 
-        Func<object?[], object?> Buy(Func<object?[], (string PayId, int Price, string UserData)> read) => a =>
+        Func<object?[], object?> Buy(string method, Func<object?[], (string PayId, int Price, string UserData)> read) => a =>
         {
             var (payId, price, userData) = read(a);
-            pay.Purchase(payId, price, userData);
+            pay.Purchase(payId, price, userData, method, a);
             return null;
         };
 
         bridge
-            .StaticMethod("orderPay", "(I)V", Buy(a => (Id(a[0]), 0, "")))
-            .StaticMethod("orderPay", "(II)V", Buy(a => (Id(a[0]), (int)a[1]!, "")))
-            .StaticMethod("orderPay", $"(I{S})V", Buy(a => (Id(a[0]), 0, Str(a[1]))))
-            .StaticMethod("orderPay", $"(II{S})V", Buy(a => (Id(a[0]), (int)a[1]!, Str(a[2]))))
-            .StaticMethod("orderPay", $"(III{S})V", Buy(a => (Id(a[0]), (int)a[1]!, Str(a[3]))))
-            .StaticMethod("orderPay", $"(I{Nine})V", Buy(a => (Id(a[0]), (int)a[1]!, Str(a[7]))))
-            .StaticMethod("orderPay", "(ILjava/util/HashMap;)V", Buy(a => FromMap(a[1] as JavaObject)))
-            .StaticMethod("orderPay", $"({S})V", Buy(a => FromText(Str(a[0]))))
-            .StaticMethod("orderPay", $"({S}I)V", Buy(a => (Str(a[0]), (int)a[1]!, "")))
-            .StaticMethod("orderPay", $"({S}{S})V", Buy(a => (Str(a[0]), 0, Str(a[1]))))
-            .StaticMethod("orderPay", $"({S}I{S})V", Buy(a => (Str(a[0]), (int)a[1]!, Str(a[2]))))
-            .StaticMethod("orderPay", $"({S}II{S})V", Buy(a => (Str(a[0]), (int)a[1]!, Str(a[3]))))
-            .StaticMethod("orderPay", $"({S}{Nine})V", Buy(a => (Str(a[0]), (int)a[1]!, Str(a[7]))))
-            .StaticMethod("orderPayWithType", $"(III{S})V", Buy(a => (Id(a[0]), (int)a[1]!, Str(a[3]))))
-            .StaticMethod("orderPayWithType", $"({S}II{S})V", Buy(a => (Str(a[0]), (int)a[1]!, Str(a[3]))))
+            .StaticMethod("orderPay", "(I)V", Buy("orderPay", a => (Id(a[0]), 0, "")))
+            .StaticMethod("orderPay", "(II)V", Buy("orderPay", a => (Id(a[0]), (int)a[1]!, "")))
+            .StaticMethod("orderPay", $"(I{S})V", Buy("orderPay", a => (Id(a[0]), 0, Str(a[1]))))
+            .StaticMethod("orderPay", $"(II{S})V", Buy("orderPay", a => (Id(a[0]), (int)a[1]!, Str(a[2]))))
+            .StaticMethod("orderPay", $"(III{S})V", Buy("orderPay", a => (Id(a[0]), (int)a[1]!, Str(a[3]))))
+            .StaticMethod("orderPay", $"(I{Nine})V", Buy("orderPay", a => (Id(a[0]), (int)a[1]!, Str(a[7]))))
+            .StaticMethod("orderPay", "(ILjava/util/HashMap;)V", Buy("orderPay", a => FromMap(a[1] as JavaObject)))
+            .StaticMethod("orderPay", $"({S})V", Buy("orderPay", a => FromText(Str(a[0]))))
+            .StaticMethod("orderPay", $"({S}I)V", Buy("orderPay", a => (Str(a[0]), (int)a[1]!, "")))
+            .StaticMethod("orderPay", $"({S}{S})V", Buy("orderPay", a => (Str(a[0]), 0, Str(a[1]))))
+            .StaticMethod("orderPay", $"({S}I{S})V", Buy("orderPay", a => (Str(a[0]), (int)a[1]!, Str(a[2]))))
+            .StaticMethod("orderPay", $"({S}II{S})V", Buy("orderPay", a => (Str(a[0]), (int)a[1]!, Str(a[3]))))
+            .StaticMethod("orderPay", $"({S}{Nine})V", Buy("orderPay", a => (Str(a[0]), (int)a[1]!, Str(a[7]))))
+            .StaticMethod("orderPayWithType", $"(III{S})V", Buy("orderPayWithType", a => (Id(a[0]), (int)a[1]!, Str(a[3]))))
+            .StaticMethod("orderPayWithType", $"({S}II{S})V", Buy("orderPayWithType", a => (Str(a[0]), (int)a[1]!, Str(a[3]))))
             .StaticMethod("checkOrderId", $"({S})V", a => Do(() => pay.CheckOrder(a[0] as string)))
             .StaticMethod("replenishmentPayOrder", "()V", _ => Do(pay.Replenish))
             .StaticMethod("getUnshippedOrderListInThread", "()V", _ => Do(pay.SendUnshipped))
