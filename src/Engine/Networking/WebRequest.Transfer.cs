@@ -11,6 +11,8 @@ public sealed partial class WebRequest
     {
         AutomaticDecompression = DecompressionMethods.None,
         UseCookies = false,
+        // Redirects are followed by the transfer itself, so that a request can refuse a target before it is asked.
+        AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
     })
     {
@@ -52,7 +54,8 @@ public sealed partial class WebRequest
         CancellationToken token = cancel.Token;
         DownloadHandler? handler = sentHandler;
         long limit = maxBodyBytes;
-        _ = Task.Run(() => TransferAsync(message, handler, token, resetToken, idle, limit));
+        Func<Uri, bool>? redirects = redirectAllowed;
+        _ = Task.Run(() => TransferAsync(message, handler, token, resetToken, idle, limit, redirects));
     }
 
     private HttpRequestMessage? BuildMessage(out string? failure)
@@ -83,14 +86,14 @@ public sealed partial class WebRequest
     }
 
     private async Task TransferAsync(HttpRequestMessage message, DownloadHandler? handler, CancellationToken token, CancellationToken resetToken,
-        IdleTimer? idle, long limit)
+        IdleTimer? idle, long limit, Func<Uri, bool>? redirects)
     {
         Outcome outcome = Outcome.Aborted;
         bool bodyStarted = false;
         try
         {
             using (message)
-            using (HttpResponseMessage response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token))
+            using (HttpResponseMessage response = await SendFollowingRedirectsAsync(message, redirects, token))
             {
                 idle?.Restart();
                 long code = (long)response.StatusCode;

@@ -110,6 +110,13 @@ public sealed partial class WebRequest : IDisposable
     /// </summary>
     public long maxBodyBytes { get; set; }
 
+    /// <summary>
+    /// Asked before each redirect is followed, with its target: false ends the request with the
+    /// redirect's own answer, and the target is never contacted. Null (default) follows every
+    /// redirect, up to 50. Set before sending; called on a background thread.
+    /// </summary>
+    public Func<Uri, bool>? redirectAllowed { get; set; }
+
     /// <summary>The URL that gave the final response, after any redirects; null before the headers arrived.</summary>
     public string? responseUrl { get; private set; }
 

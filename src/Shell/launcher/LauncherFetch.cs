@@ -46,6 +46,10 @@ internal static class LauncherFetch
 
     private static void Prepare(WebRequest request, long maxBytes)
     {
+        // Refused before the other host is asked; the finished request then reports the redirect.
+        string? asked = request.url;
+        IReadOnlyList<string> hosts = LauncherSettings.AllowedRedirectHosts;
+        request.redirectAllowed = target => SameOrAllowedHost(asked, target.ToString(), hosts, out _);
         request.maxBodyBytes = maxBytes;
         request.idleTimeout = LauncherSettings.Limits.StallSeconds;
     }
@@ -57,24 +61,30 @@ internal static class LauncherFetch
             return request.error ?? request.result.ToString();
         long code = request.responseCode;
         bool partialAsked = request.GetRequestHeader("Range") != null;
+        if (code is >= 300 and < 400
+            && Uri.TryCreate(request.responseUrl ?? request.url, UriKind.Absolute, out Uri? answered)
+            && request.GetResponseHeader("Location") is { } location
+            && Uri.TryCreate(answered, location, out Uri? target)
+            && !SameOrAllowedHost(request.url, target.ToString(), LauncherSettings.AllowedRedirectHosts, out string? refused))
+            return $"the server redirected to {refused}, another host, which was not asked; allow it in the launcher's redirect hosts if it is yours";
         if (code is >= 300 and < 400)
             return $"the server answered HTTP {code}, a redirect that was not followed (a redirect loop, or one without a target)";
         if (code != 200 && !(code == 206 && partialAsked))
             return $"the server answered HTTP {code}, not 200";
         if (request.result != WebRequest.Result.Success) return request.error ?? request.result.ToString();
-        if (!SameOrAllowedHost(request.url, request.responseUrl, out string? other))
+        if (!SameOrAllowedHost(request.url, request.responseUrl, LauncherSettings.AllowedRedirectHosts, out string? other))
             return $"the server redirected to {other}, another host; allow it in the launcher's redirect hosts if it is yours";
         return null;
     }
 
-    private static bool SameOrAllowedHost(string? asked, string? answered, out string? other)
+    private static bool SameOrAllowedHost(string? asked, string? answered, IReadOnlyList<string> allowedHosts, out string? other)
     {
         other = null;
         if (answered == null || !Uri.TryCreate(asked, UriKind.Absolute, out Uri? from) || !Uri.TryCreate(answered, UriKind.Absolute, out Uri? to))
             return true;
         if (string.Equals(from.Authority, to.Authority, StringComparison.OrdinalIgnoreCase)) return true;
         other = to.Authority;
-        foreach (string host in LauncherSettings.AllowedRedirectHosts)
+        foreach (string host in allowedHosts)
         {
             if (string.Equals(host, to.Authority, StringComparison.OrdinalIgnoreCase) || string.Equals(host, to.Host, StringComparison.OrdinalIgnoreCase))
                 return true;

@@ -76,4 +76,40 @@ public sealed class WebRequestLimitTests : IDisposable
         Assert.Equal(server.UrlOf("/target.txt"), request.responseUrl);
         Assert.Equal("here", request.downloadHandler!.text);
     }
+
+    [Fact]
+    public void A_refused_redirect_ends_with_its_own_answer_and_its_target_is_never_asked()
+    {
+        using var other = new LoopbackFileServer();
+        other.Serve("/elsewhere.txt", "x"u8.ToArray());
+        server.Redirect("/moved.txt", other.UrlOf("/elsewhere.txt"));
+        var seen = new List<Uri>();
+        using WebRequest request = WebRequest.Get(server.UrlOf("/moved.txt"));
+        request.redirectAllowed = target =>
+        {
+            lock (seen) seen.Add(target);
+            return false;
+        };
+
+        Send(request);
+
+        Assert.Equal(302, request.responseCode);
+        Assert.Equal(other.UrlOf("/elsewhere.txt"), request.GetResponseHeader("Location"));
+        Assert.Equal([new Uri(other.UrlOf("/elsewhere.txt"))], seen);
+        Assert.Empty(other.Requests);
+    }
+
+    [Theory]
+    [InlineData(303, "GET", "")]
+    [InlineData(307, "POST", "body")]
+    public void A_redirected_post_keeps_its_method_and_body_only_for_307_and_308(int status, string method, string body)
+    {
+        server.Redirect("/form", "/echo", status);
+        using WebRequest request = WebRequest.Post(server.UrlOf("/form"), "body", "text/plain");
+
+        Send(request);
+
+        var echoed = server.Received.Last();
+        Assert.Equal(("/echo", method, body), (echoed.Path, echoed.Method, System.Text.Encoding.UTF8.GetString(echoed.Body)));
+    }
 }

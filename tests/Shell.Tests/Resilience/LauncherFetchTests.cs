@@ -62,7 +62,7 @@ public class LauncherFetchTests : WebFixture
     }
 
     [Fact]
-    public void A_redirect_to_another_host_fails_unless_the_host_is_allowed()
+    public void A_redirect_to_another_host_fails_without_asking_it_unless_the_host_is_allowed()
     {
         using var other = new LoopbackFileServer();
         other.Serve("/evil.dll", [6, 6, 6]);
@@ -71,6 +71,7 @@ public class LauncherFetchTests : WebFixture
 
         Assert.Contains("redirected to " + otherHost, Fetch(Server.UrlOf("/code.dll")));
         Assert.False(File.Exists(SavePath));
+        Assert.Empty(other.Requests);
 
         LauncherSettings.AllowedRedirectHosts = [otherHost];
         Assert.Null(Fetch(Server.UrlOf("/code.dll")));
