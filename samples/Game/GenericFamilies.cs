@@ -1,11 +1,13 @@
 using Engine;
+using Ro;
 using Shell;
 
 namespace Townwright;
 
 /// <summary>
-/// Exercises the generic families the game relies on (collections over value types, callbacks,
-/// value tuples, optionals, tasks, the event hubs) and returns a summary; the shell's tests call it
+/// Exercises the generic families the game relies on (collections over value types, callbacks, also
+/// over <see cref="CDKeyState"/>, value tuples, optionals, tasks, the event hubs) and returns a
+/// summary; the shell's tests call it
 /// on the downloaded assembly to show such code runs there.
 /// </summary>
 public static class GenericFamilies
@@ -33,8 +35,12 @@ public static class GenericFamilies
         EventManager<int>.Dispatch("generic-families", 7);
         EventManager<int>.Unregister("generic-families", listener);
 
+        CDKeyState redeemed = CDKeyState.UnExist;
+        Action<CDKeyState, string, string> onRedeem = (state, _, _) => redeemed = state;
+        onRedeem(CDKeyState.Success, "code", "{}");
+
         return string.Join(",",
             pairs[0].Item1, timed[0].Item1, ids.Count, queue.Count, byWeight.Keys.First(),
-            maybe?.ToString() ?? "none", opaque(1, Color.white), total, answer, heard);
+            maybe?.ToString() ?? "none", opaque(1, Color.white), total, answer, heard, redeemed);
     }
 }

@@ -18,6 +18,8 @@ internal sealed class BuildDescription
     public List<ChannelDescription>? channels;
     public List<string>? debug_users;
     public string? sign_key;
+    public string? project;
+    public long? build;
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -54,6 +56,7 @@ internal sealed class BuildDescription
             OutputPath = Resolve(@out) ?? "",
             CatalogPath = Resolve(catalog),
             SigningKeyPath = Resolve(sign_key),
+            ProjectPath = Resolve(project),
             Dlls = (dlls ?? new()).Select(p => Resolve(p) ?? "").ToList(),
             Aots = (aots ?? new()).Select(p => Resolve(p) ?? "").ToList(),
             DebugUsers = debug_users ?? new(),
@@ -61,6 +64,7 @@ internal sealed class BuildDescription
         };
         if (resource_ver != null) options.ResourceVer = resource_ver;
         if (zip != null) options.Zip = zip.Value;
+        if (build != null) options.BuildNumber = build.Value;
         return options;
     }
 }

@@ -40,6 +40,7 @@ internal static class BuildValidator
         CheckChannels(options.Channels, problems);
         List<string> debugUsers = CheckDebugUsers(options.DebugUsers, problems);
         string? keyPem = CheckSigningKey(options.SigningKeyPath, problems);
+        if (options.BuildNumber is < 1) problems.Add("The build number must be 1 or more, not " + options.BuildNumber + ".");
 
         if (problems.Count > 0) throw new ContentBuildException(string.Join(Environment.NewLine, problems));
 
@@ -55,6 +56,7 @@ internal static class BuildValidator
             Channels = options.Channels,
             DebugUsers = debugUsers,
             SigningKeyPem = keyPem,
+            BuildNumber = options.BuildNumber,
         };
     }
 

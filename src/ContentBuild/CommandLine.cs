@@ -16,6 +16,11 @@ internal static class CommandLine
           --out DIR            output folder; the tree is written under DIR/Emberholm/app_res_aa
           --resource-ver VER   last folder of the resource base DIR/Emberholm/app_res_aa/4.4/VER (default 0)
           --zip true|false     serve code files as gzip streams (default true)
+          --project PATH       game project (folder or .csproj) to build with the .NET SDK; its assembly
+                               replaces the listed --dll of the same name, or comes first
+          --configuration CFG  configuration the project is built in (default Debug)
+          --no-build           do not build the project: its assembly (or the --dll of that name) is used
+                               as it is, and refused when older than the project's sources
           --dll FILE           game code assembly, in load order (repeat for more)
           --aot FILE           supplementary metadata image, in order (repeat for more)
           --catalog DIR        content catalog folder; must hold catalog.json; zipped with relative paths
@@ -23,6 +28,9 @@ internal static class CommandLine
                                (repeat for more; an empty path means the launcher's default base)
           --debug-user ID      device id for debug_users.txt (repeat for more)
           --sign-key FILE      PEM file of an ECDSA P-256 private key; signs hot_files.json into hot_files.json.sig
+                               and catalog_hash.txt into catalog_hash.txt.sig
+          --build N            build number written into hot_files.json (default: one more than the manifest
+                               already in the output folder, 1 for a new folder)
 
         Build description file (relative paths are taken from the file's folder; unknown keys are errors):
           {
@@ -34,12 +42,13 @@ internal static class CommandLine
             "catalog": "Content",
             "channels": [ { "name": "official", "release_path": "", "debug_path": "", "config_chanel": false } ],
             "debug_users": [ "device-id-1" ],
-            "sign_key": "keys/manifest.private.pem"
+            "sign_key": "keys/manifest.private.pem",
+            "build": 12
           }
 
         Written below DIR/Emberholm/app_res_aa:
           debug_users.txt, 4.4/update_config_<channel>.json,
-          4.4/VER/catalog.zip, 4.4/VER/catalog_hash.txt,
+          4.4/VER/catalog.zip, 4.4/VER/catalog_hash.txt (+ catalog_hash.txt.sig),
           4.4/VER/HotUpdate/hot_files.json (+ hot_files.json.sig), 4.4/VER/HotUpdate/Codes/<file>, 4.4/VER/HotUpdate/AOTs/<file>
 
         keygen writes a new key pair: the private key (PKCS#8 PEM, for --sign-key) and the public key
@@ -62,9 +71,15 @@ internal static class CommandLine
     private static BuildCommand ParseBuild(string[] args)
     {
         var values = new Dictionary<string, List<string>>();
+        bool noBuild = false;
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i];
+            if (name == "--no-build")
+            {
+                noBuild = true;
+                continue;
+            }
             if (!BuildOptionNames.Contains(name)) throw new UsageException("Unknown option " + name + ".");
             if (i + 1 >= args.Length) throw new UsageException("The option " + name + " needs a value.");
             if (!values.TryGetValue(name, out List<string>? list)) values[name] = list = new List<string>();
@@ -85,6 +100,14 @@ internal static class CommandLine
         if (Single("--zip") is { } zip) options.Zip = ParseBool("--zip", zip);
         if (Single("--catalog") is { } catalog) options.CatalogPath = catalog;
         if (Single("--sign-key") is { } key) options.SigningKeyPath = key;
+        if (Single("--build") is { } number) options.BuildNumber = ParseBuild("--build", number);
+        if (Single("--project") is { } project) options.ProjectPath = project;
+        if (Single("--configuration") is { } configuration) options.Configuration = configuration;
+        if (noBuild)
+        {
+            if (options.ProjectPath == null) throw new UsageException("--no-build needs a game project (--project PATH).");
+            options.BuildProject = false;
+        }
         if (values.TryGetValue("--dll", out List<string>? dlls)) options.Dlls = dlls;
         if (values.TryGetValue("--aot", out List<string>? aots)) options.Aots = aots;
         if (values.TryGetValue("--debug-user", out List<string>? users)) options.DebugUsers = users;
@@ -94,7 +117,8 @@ internal static class CommandLine
 
     private static readonly HashSet<string> BuildOptionNames = new()
     {
-        "--description", "--out", "--resource-ver", "--zip", "--dll", "--aot", "--catalog", "--channel", "--debug-user", "--sign-key",
+        "--description", "--out", "--resource-ver", "--zip", "--dll", "--aot", "--catalog", "--channel", "--debug-user", "--sign-key", "--build",
+        "--project", "--configuration",
     };
 
     /// <summary>NAME[,release_path=URL][,debug_path=URL][,config_chanel=true|false]</summary>
@@ -117,6 +141,11 @@ internal static class CommandLine
         }
         return channel;
     }
+
+    private static long ParseBuild(string name, string value) =>
+        long.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long number) && number >= 1
+            ? number
+            : throw new UsageException(name + " must be a whole number of 1 or more, not \"" + value + "\".");
 
     private static bool ParseBool(string name, string value) => value.ToLowerInvariant() switch
     {

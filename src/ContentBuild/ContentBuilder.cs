@@ -20,6 +20,7 @@ public static class ContentBuilder
     public static ContentBuildResult Build(ContentBuildOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.ProjectPath != null) UseProjectAssembly(options);
         ValidatedBuild build = BuildValidator.Validate(options);
 
         string parent = Path.GetDirectoryName(build.OutputPath)!;
@@ -45,6 +46,23 @@ public static class ContentBuilder
         }
     }
 
+    /// <summary>Builds the game project as asked and puts its assembly in the list of code assemblies.</summary>
+    private static void UseProjectAssembly(ContentBuildOptions options)
+    {
+        GameProject game = GameProject.Prepare(options.ProjectPath!, options.Configuration, options.BuildProject);
+        string name = Path.GetFileName(game.AssemblyPath);
+        int listed = options.Dlls.FindIndex(dll => string.Equals(Path.GetFileName(dll), name, StringComparison.OrdinalIgnoreCase));
+        // Not built here, a listed assembly of that name is the one to ship, so it is the one checked.
+        if (listed >= 0 && !options.BuildProject)
+        {
+            game.CheckIsCurrent(Path.GetFullPath(options.Dlls[listed]), built: false);
+            return;
+        }
+        game.CheckIsCurrent(game.AssemblyPath, options.BuildProject);
+        if (listed >= 0) options.Dlls[listed] = game.AssemblyPath;
+        else options.Dlls.Insert(0, game.AssemblyPath);
+    }
+
     /// <summary>Writes every file into the staging folder; returns their relative paths in the order to put them in place.</summary>
     private static List<string> Stage(ValidatedBuild build, string staging)
     {
@@ -57,7 +75,7 @@ public static class ContentBuilder
             return path;
         }
 
-        var manifest = new GameDllConfig { zip = build.Zip };
+        var manifest = new GameDllConfig { zip = build.Zip, build = build.BuildNumber ?? PublishedBuild(build) + 1 };
         foreach (CodeFile dll in build.Dlls)
         {
             manifest.dlls.Add(StageCodeFile(dll, Target(TreeLayout.Code(build.ResourceVer, dll.Name)), build.Zip));
@@ -71,7 +89,13 @@ public static class ContentBuilder
         WriteCatalog(build, catalogZip);
 
         // The index files go last, so a device that reads them finds the files they name already in place.
-        File.WriteAllText(Target(TreeLayout.Base(build.ResourceVer) + "/" + TreeLayout.CatalogHash), Utility.GetFileHash(catalogZip), Encoding.ASCII);
+        string catalogHash = Utility.GetFileHash(catalogZip);
+        if (build.SigningKeyPem != null)
+        {
+            File.WriteAllText(Target(TreeLayout.Base(build.ResourceVer) + "/" + TreeLayout.CatalogHashSignature),
+                CatalogSignature.Sign(catalogHash, manifest.build, build.SigningKeyPem), Encoding.ASCII);
+        }
+        File.WriteAllText(Target(TreeLayout.Base(build.ResourceVer) + "/" + TreeLayout.CatalogHash), catalogHash, Encoding.ASCII);
 
         byte[] manifestBytes = new UTF8Encoding(false).GetBytes(JsonUtility.ToJson(manifest, prettyPrint: true));
         if (build.SigningKeyPem != null)
@@ -98,9 +122,24 @@ public static class ContentBuilder
 
     private static HotFileInfo StageCodeFile(CodeFile source, string target, bool zip)
     {
-        if (zip) Utility.ZipToFile(File.ReadAllBytes(source.SourcePath), target);
-        else File.Copy(source.SourcePath, target);
-        return new HotFileInfo { file = source.Name, hash = Utility.GetFileHash(target) };
+        byte[] image = File.ReadAllBytes(source.SourcePath);
+        if (zip) Utility.ZipToFile(image, target);
+        else File.WriteAllBytes(target, image);
+        return new HotFileInfo { file = source.Name, hash = Utility.GetFileHash(target), size = image.Length };
+    }
+
+    /// <summary>The build number of the manifest already in the output folder, 0 when there is none or it cannot be read.</summary>
+    private static long PublishedBuild(ValidatedBuild build)
+    {
+        string path = Path.Combine(build.OutputPath, TreeLayout.Manifest(build.ResourceVer));
+        try
+        {
+            return File.Exists(path) && JsonUtility.TryFromJson(File.ReadAllText(path), out GameDllConfig published) ? published.build : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
     }
 
     private static void WriteCatalog(ValidatedBuild build, string catalogZip)
@@ -125,6 +164,10 @@ public static class ContentBuilder
             File.Move(Path.Combine(staging, relative), target, overwrite: true);
         }
         // A signature left from an earlier signed build would not match this manifest.
-        if (build.SigningKeyPem == null) File.Delete(Path.Combine(build.OutputPath, TreeLayout.Signature(build.ResourceVer)));
+        if (build.SigningKeyPem == null)
+        {
+            File.Delete(Path.Combine(build.OutputPath, TreeLayout.Signature(build.ResourceVer)));
+            File.Delete(Path.Combine(build.OutputPath, TreeLayout.Base(build.ResourceVer), TreeLayout.CatalogHashSignature));
+        }
     }
 }

@@ -10,6 +10,7 @@ internal static class TreeLayout
     public const string DebugUsers = "debug_users.txt";
     public const string CatalogZip = "catalog.zip";
     public const string CatalogHash = "catalog_hash.txt";
+    public const string CatalogHashSignature = CatalogSignature.FileName;
     public const string CatalogJson = "catalog.json";
 
     public static string Base(string resourceVer) => Root + "/" + Consts.BuildVer + "/" + resourceVer;

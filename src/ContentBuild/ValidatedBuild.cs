@@ -16,6 +16,9 @@ internal sealed class ValidatedBuild
     public required IReadOnlyList<ChannelOptions> Channels { get; init; }
     public required IReadOnlyList<string> DebugUsers { get; init; }
     public required string? SigningKeyPem { get; init; }
+
+    /// <summary>Build number of the manifest, null for one more than the manifest in the output folder.</summary>
+    public required long? BuildNumber { get; init; }
 }
 
 /// <summary>A code or metadata file: where it is read from and its name on the server.</summary>

@@ -78,10 +78,27 @@ public class CommandLineTests : IDisposable
     [InlineData("--zip", "maybe")]
     [InlineData("--channel", "a,colour=red")]
     [InlineData("--out", "a", "--out", "b")]
+    [InlineData("--build", "0")]
+    [InlineData("--build", "x")]
+    [InlineData("--no-build", "--out", "a")]
+    [InlineData("--project")]
     public void Malformed_command_line_exits_2(params string[] args)
     {
         Assert.Equal(2, Program.Run(args, output, error));
         Assert.StartsWith("error: ", error.ToString());
+    }
+
+    [Fact]
+    public void The_build_number_comes_from_the_command_line_or_the_description()
+    {
+        string description = build.Write("build.json", """{ "out": "out", "dlls": [ "bin/TownwrightAssembly.dll" ], "catalog": "Content", "build": 7 }""");
+
+        Assert.Equal(0, Program.Run(new[] { "--description", description }, output, error));
+        Assert.Equal(7, Manifest().build);
+        Assert.Equal(0, Program.Run(new[] { "--description", description, "--build", "9" }, output, error));
+        Assert.Equal(9, Manifest().build);
+
+        GameDllConfig Manifest() => Engine.JsonUtility.FromJson<GameDllConfig>(File.ReadAllText(Path.Combine(build.Base, "HotUpdate/hot_files.json")));
     }
 
     [Fact]

@@ -128,6 +128,54 @@ public class ContentBuilderTests : IDisposable
     }
 
     [Fact]
+    public void Signed_build_signs_the_catalog_hash_with_its_build_and_an_unsigned_rebuild_removes_that_signature()
+    {
+        var (privateKey, publicKey) = ManifestSignature.CreateKeyPair();
+        ContentBuildOptions options = build.Options();
+        options.SigningKeyPath = build.Write("keys/manifest.pem", privateKey);
+
+        ContentBuilder.Build(options);
+        string hash = Path.Combine(build.Base, "catalog_hash.txt");
+        string signature = Path.Combine(build.Base, "catalog_hash.txt.sig");
+        Assert.True(CatalogSignature.Verify(File.ReadAllText(hash), File.ReadAllText(signature), publicKey, out long signedBuild));
+        Assert.Equal(ReadManifest().build, signedBuild);
+        Assert.False(CatalogSignature.Verify(File.ReadAllText(hash), File.ReadAllText(signature).Replace("1 ", "2 "), publicKey, out _));
+
+        ContentBuilder.Build(build.Options());
+        Assert.False(File.Exists(signature));
+    }
+
+    [Fact]
+    public void Each_build_numbers_its_manifest_one_higher_unless_a_number_is_given()
+    {
+        ContentBuilder.Build(build.Options());
+        Assert.Equal(1, ReadManifest().build);
+        ContentBuilder.Build(build.Options());
+        Assert.Equal(2, ReadManifest().build);
+
+        ContentBuildOptions numbered = build.Options();
+        numbered.BuildNumber = 40;
+        ContentBuilder.Build(numbered);
+        Assert.Equal(40, ReadManifest().build);
+        ContentBuilder.Build(build.Options());
+        Assert.Equal(41, ReadManifest().build);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_manifest_gives_each_image_its_size(bool zip)
+    {
+        ContentBuildOptions options = build.Options();
+        options.Zip = zip;
+        ContentBuilder.Build(options);
+        GameDllConfig manifest = ReadManifest();
+
+        Assert.Equal(new FileInfo(build.Game).Length, manifest.dlls[0].size);
+        Assert.Equal(new FileInfo(build.Aot).Length, manifest.aots[0].size);
+    }
+
+    [Fact]
     public void Rebuild_over_an_older_tree_replaces_its_files_and_keeps_other_content()
     {
         ContentBuilder.Build(build.Options());

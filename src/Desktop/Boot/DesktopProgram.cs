@@ -1,9 +1,13 @@
 using System.Runtime.InteropServices;
+using Desktop.Inspector;
 using Desktop.JavaSdk;
+using Desktop.JavaSdk.Journal;
 using Desktop.JavaSdk.Overlays;
 using Desktop.Logging;
+using Desktop.PayServer;
 using Desktop.Server;
 using Desktop.Settings;
+using Desktop.Watch;
 using Desktop.Window;
 using Engine;
 using Engine.Java;
@@ -17,6 +21,8 @@ namespace Desktop.Boot;
 /// </summary>
 public static class DesktopProgram
 {
+    private const string CacheFolder = "cache";
+
     public static int Run(string[] args) =>
         Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
 
@@ -43,6 +49,8 @@ public static class DesktopProgram
             return ExitCodes.BadSettings;
         }
 
+        if (options.PayServerOnly) return PayServerProgram.Run(settings, stdout, stderr);
+
         // Before anything else: without a display the drawing library would end the process.
         if (!options.Headless && !DisplayCheck.HasDisplay(environment))
         {
@@ -50,49 +58,56 @@ public static class DesktopProgram
             return ExitCodes.StartFailed;
         }
 
+        if (options.Watch) return WatchSupervisor.Run(args, settings, options.ConsoleDetail, stdout, stderr, programFolder);
+
         ShellLog log;
         try
         {
             Directory.CreateDirectory(settings.DataDir);
-            log = new ShellLog(stdout, Path.Combine(settings.DataDir, ShellLog.RelativePath));
+            // A file where one of these folders must be makes the data folder unusable.
+            Directory.CreateDirectory(Path.Combine(settings.DataDir, CacheFolder));
+            log = new ShellLog(stdout, Path.Combine(settings.DataDir, ShellLog.RelativePath), detail: options.ConsoleDetail);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"error: the data folder {settings.DataDir} cannot be used: {e.Message}; choose another with --data-dir");
+            stderr.WriteLine($"error: the data folder {settings.DataDir} cannot be used: {e.Message}; move the file out of the way or choose another folder with --data-dir");
             return ExitCodes.StartFailed;
         }
 
         Debug.AddSink(log);
         ResourceServer? server = null;
+        DevPayServer? payServer = null;
         try
         {
-            return Boot(options, settings, programFolder, stderr, ref server);
+            return Boot(options, settings, programFolder, stderr, log, ref server, ref payServer);
         }
         finally
         {
+            payServer?.Dispose();
             server?.Dispose();
             Debug.RemoveSink(log);
             log.Dispose();
         }
     }
 
-    private static int Boot(CommandLineOptions options, DesktopSettings settings, string programFolder, TextWriter stderr, ref ResourceServer? server)
+    private static int Boot(CommandLineOptions options, DesktopSettings settings, string programFolder, TextWriter stderr, ShellLog log, ref ResourceServer? server, ref DevPayServer? payServer)
     {
         var overlays = new SdkOverlays();
-        IFrameDriver driver = options.Headless ? new HeadlessFrameDriver() : new WindowFrameDriver(overlays, FrameObservers(options), uncapped: options.FrameStats != null);
+        IFrameDriver driver = options.Headless ? new HeadlessFrameDriver(options.HeadlessFramesPerSecond) : new WindowFrameDriver(overlays, FrameObservers(options), restartOnF5: options.WatchChild, uncapped: options.FrameStats != null);
 
         string streaming = Path.Combine(programFolder, "StreamingAssets");
-        string cache = Path.Combine(settings.DataDir, "cache");
-        Directory.CreateDirectory(cache);
+        string cache = Path.Combine(settings.DataDir, CacheFolder);
         Application.SetPaths(settings.DataDir, cache, streaming);
         Application.productName = settings.Sdk.AppName;
 
         string serverUrl;
         string? manifestKey = settings.ManifestPublicKeyPem;
-        EmbeddedResourceTree? tree = null;
+        // The bundled tree is rebuilt from scratch after a clean, starting its build numbers again;
+        // no one on the path can replay an old build of it, so only other servers are held to them.
+        bool refuseOlderBuilds = settings.ResourceUrl != null;
         if (settings.ResourceUrl == null)
         {
-            tree = new EmbeddedResourceTree(programFolder);
+            var tree = new EmbeddedResourceTree(programFolder);
             if (!tree.Exists)
             {
                 return StartFailed(stderr, $"the resource tree {tree.Folder} is missing; build src/Desktop to make it, or give --resource-url");
@@ -104,22 +119,10 @@ public static class DesktopProgram
             }
             try
             {
-                // The port takes connections at once; the server starts in the background.
-                server = ResourceServer.Begin(tree.Folder);
-            }
-            catch (IOException e)
-            {
-                return StartFailed(stderr, "the embedded resource server cannot start: " + e.Message);
-            }
-            // The client's first connection opens, and both sides warm up on a small file, while the server starts.
-            Engine.Networking.WebRequest.Preconnect(server.BaseUrl + "/" + EmbeddedResourceTree.DevKeyFileName);
-        }
-        JavaRuntime.Current = new DesktopJavaSdk(settings, streaming, overlays);
-
-        if (server != null)
-        {
-            try
-            {
+                // The port takes connections at once and the server starts in the background, while
+                // the client's first connection opens and both sides warm up on a small file.
+                server = ResourceServer.Begin(tree.Folder, settings.PackSizeMiB * 1024L * 1024, log.WriteDetail);
+                Engine.Networking.WebRequest.Preconnect(server.BaseUrl + "/" + EmbeddedResourceTree.DevKeyFileName);
                 server.WaitStarted();
             }
             catch (Exception e) when (e is IOException or InvalidOperationException)
@@ -127,11 +130,11 @@ public static class DesktopProgram
                 return StartFailed(stderr, "the embedded resource server cannot start: " + e.Message);
             }
             serverUrl = server.BaseUrl;
-            Debug.Log($"Resource server: {serverUrl} serving {tree!.Folder}");
+            Debug.Log($"Resource server: {serverUrl} serving {tree.Folder}");
         }
         else
         {
-            serverUrl = settings.ResourceUrl!;
+            serverUrl = settings.ResourceUrl;
             if (manifestKey == null)
             {
                 Debug.LogWarning("No manifest public key is set (--manifest-key or SHELL_MANIFEST_PUBLIC_KEY), so the code manifest of "
@@ -143,23 +146,65 @@ public static class DesktopProgram
         // The first connection to another server opens while the boot scene is made: a HEAD of the first file the launcher reads.
         if (server == null) Engine.Networking.WebRequest.Preconnect(Consts.ResUrlRoot + "/debug_users.txt");
         LauncherSettings.ManifestPublicKeyPem = manifestKey;
+        if (settings.PayServerUrl == null)
+        {
+            try
+            {
+                payServer = PayServerProgram.StartFor(settings);
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+            {
+                return StartFailed(stderr, "the development pay server cannot start: " + e.Message + "; give --pay-server-url to use another");
+            }
+            settings.PayServerUrl = payServer.BaseUrl;
+            Debug.Log($"Pay server: {payServer.BaseUrl}, trades in {payServer.Store.DatabasePath}");
+        }
+        // Headless, nobody can click the payment prompt: it pays unless the settings say otherwise.
+        settings.Pay.Answer ??= options.Headless ? PayPromptAnswer.Pay : PayPromptAnswer.Ask;
+        LauncherSettings.RefuseOlderBuilds = refuseOlderBuilds;
+        LauncherSettings.Limits = settings.Limits;
+        LauncherSettings.AllowedRedirectHosts = settings.RedirectHosts;
+        using var journal = new SdkJournal(SecretMask.For(settings), filePath: Path.Combine(settings.DataDir, SdkJournal.RelativePath));
+        var sdk = new DesktopJavaSdk(settings, streaming, overlays, journal: journal);
+        JavaRuntime.Current = sdk;
+        using InspectorServer? inspector = StartInspector(settings, sdk, log);
         Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");
 
         // The boot's network waits leave time to ready the first scene's reading.
         _ = Engine.Content.Addressables.PrepareInBackground();
         BootScene.Load();
+        WatchedRun? watched = WatchedRun.Start(options);
         using var stop = new CancellationTokenSource();
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Cancel);
         using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Cancel);
+        bool quitAsked = false;
+        Application.quitting += () =>
+        {
+            quitAsked = true;
+            stop.Cancel();
+        };
 
-        BootWatch? watch = options.ExitWhenScene ? new BootWatch(TimeSpan.FromSeconds(options.BootTimeoutSeconds)) : null;
+        TimeSpan timeout = TimeSpan.FromSeconds(options.BootTimeoutSeconds);
+        BootWatch? watch = options.ExitWhenScene ? new BootWatch(timeout) : null;
+        // Keeps the time-out even while the main thread is stuck in one long step.
+        using BootWatchdog? watchdog = watch == null ? null : new BootWatchdog(watch, timeout, reason =>
+        {
+            Debug.LogError("Boot failed: " + reason);
+            stderr.WriteLine("error: " + reason);
+            stderr.Flush();
+            Environment.Exit(ExitCodes.BootFailed);
+        });
         BootOutcome? outcome = null;
         StopReason stopped = driver.Run(elapsed =>
         {
+            if (watched != null && !watched.AfterFrame()) return false;
             if (watch == null) return true;
             outcome = watch.AfterFrame(elapsed);
             return outcome == null;
         }, stop.Token);
+        watchdog?.Finish();
+
+        if (outcome == null && watched?.ExitCode(stopped) is int watchExit) return watchExit;
 
         switch (stopped)
         {
@@ -167,6 +212,9 @@ public static class DesktopProgram
                 Debug.Log("The window was closed.");
                 return ExitCodes.Success;
             case StopReason.MeasurementDone:
+                return ExitCodes.Success;
+            case StopReason.Signal when quitAsked:
+                Debug.Log("The game asked to quit.");
                 return ExitCodes.Success;
             case StopReason.Signal:
                 Debug.Log("Stopped by a signal.");
@@ -190,7 +238,26 @@ public static class DesktopProgram
         }
     }
 
-    /// <summary>What looks at the window's frames: the screenshots and the frame-time and boot measurements, when asked for.</summary>
+    /// <summary>The inspector page, unless the settings turn it off; a program that cannot serve it still runs.</summary>
+    private static InspectorServer? StartInspector(DesktopSettings settings, DesktopJavaSdk sdk, ShellLog log)
+    {
+        if (!settings.Inspector) return null;
+        try
+        {
+            InspectorServer inspector = InspectorServer.Start(sdk.Journal, sdk.Answers);
+            sdk.Answers.DeveloperAnswers = true;
+            log.HideInFile(inspector.Access.Token);
+            Debug.Log($"Inspector page: {inspector.PageUrl} (the SDK journal, answers and messages; only for this run; turn it off with --no-inspector)");
+            return inspector;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            Debug.LogWarning("The inspector page cannot start: " + e.Message + "; the game runs without it.");
+            return null;
+        }
+    }
+
+    /// <summary>What looks at the window's frames: the screenshots and the frame-time measurement, when asked for.</summary>
     private static List<IFrameObserver> FrameObservers(CommandLineOptions options)
     {
         var observers = new List<IFrameObserver>();

@@ -14,6 +14,12 @@ public static class ExitCodes
     /// <summary>With --exit-when-scene: the boot failed or did not reach the first game scene in time.</summary>
     public const int BootFailed = 3;
 
+    /// <summary>
+    /// Asked to restart (F5, or a new build with --watch-restart): the watch mode starts the program
+    /// again with the same arguments.
+    /// </summary>
+    public const int Restart = 75;
+
     /// <summary>Stopped by an interrupt or termination signal.</summary>
     public const int Interrupted = 130;
 }

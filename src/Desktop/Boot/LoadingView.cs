@@ -26,6 +26,8 @@ public sealed class LoadingView : MonoBehaviour
     private static readonly Color BarFront = Rgb(242, 156, 18);
     private static readonly Color FailureRed = Rgb(235, 80, 64);
 
+    private const int FailureFontSize = 20;
+
     private Text stepText = null!;
     private RectTransform fill = null!;
 
@@ -83,6 +85,14 @@ public sealed class LoadingView : MonoBehaviour
         (string text, bool failed) = Describe(BootState.Current());
         stepText.text = text;
         stepText.color = failed ? FailureRed : Light;
+        if (failed && stepText.fontSize != FailureFontSize)
+        {
+            // A reason names the request that failed and what to check: a few lines, between the title and the bar.
+            var rect = (RectTransform)stepText.transform;
+            rect.anchoredPosition = new Vector2(0, 228);
+            rect.sizeDelta = new Vector2(1180, 96);
+            stepText.fontSize = FailureFontSize;
+        }
         fill.anchorMax = new Vector2(Math.Clamp(BootProgress.Fraction, 0f, 1f), 1);
     }
 

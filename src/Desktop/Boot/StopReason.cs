@@ -15,6 +15,9 @@ public enum StopReason
     /// <summary>A frame observer had what it came for (the frame-time measurement finished).</summary>
     MeasurementDone,
 
+    /// <summary>F5 was pressed in a window of the watch mode: restart on the newest build.</summary>
+    RestartAsked,
+
     /// <summary>The window could not be opened; no frame ran.</summary>
     WindowFailed,
 }

@@ -2,6 +2,8 @@ using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Net.Http.Headers;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Hosting;
@@ -32,10 +34,15 @@ public sealed class ResourceServer : IDisposable
     /// <summary>The server's address, for example "http://127.0.0.1:41234", without a trailing '/'.</summary>
     public string BaseUrl { get; }
 
-    /// <summary>Starts serving <paramref name="rootFolder"/>; returns once the server answers.</summary>
-    public static ResourceServer Start(string rootFolder)
+    /// <summary>
+    /// Starts serving <paramref name="rootFolder"/>; returns once the server answers. With
+    /// <paramref name="packBytes"/> above 0 it also serves a generated file of that size at
+    /// <see cref="GeneratedPack.UrlPath"/>, with "Range" and "If-Range" as for any file. With
+    /// <paramref name="detail"/>, each request it answers is told there.
+    /// </summary>
+    public static ResourceServer Start(string rootFolder, long packBytes = 0, Action<string>? detail = null)
     {
-        ResourceServer server = Begin(rootFolder);
+        ResourceServer server = Begin(rootFolder, packBytes, detail);
         try
         {
             server.WaitStarted();
@@ -54,7 +61,7 @@ public sealed class ResourceServer : IDisposable
     /// client can connect and send while the server starts. <see cref="WaitStarted"/> reports a
     /// failed start.
     /// </summary>
-    public static ResourceServer Begin(string rootFolder)
+    public static ResourceServer Begin(string rootFolder, long packBytes = 0, Action<string>? detail = null)
     {
         string root = Path.GetFullPath(rootFolder);
         if (!Directory.Exists(root)) throw new DirectoryNotFoundException($"the resource tree {root} does not exist");
@@ -72,14 +79,14 @@ public sealed class ResourceServer : IDisposable
         }
         int port = ((IPEndPoint)socket.LocalEndPoint!).Port;
         // Everything else, loading the server's own libraries included, happens in the background.
-        Task<(WebApplication, PhysicalFileProvider)> starting = Task.Run(() => StartKestrel(root, socket));
+        Task<(WebApplication, PhysicalFileProvider)> starting = Task.Run(() => StartKestrel(root, socket, packBytes, detail));
         return new ResourceServer(starting, root, "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Waits until the server answers; throws what made its start fail.</summary>
     public void WaitStarted() => starting.GetAwaiter().GetResult();
 
-    private static (WebApplication, PhysicalFileProvider) StartKestrel(string root, Socket socket)
+    private static (WebApplication, PhysicalFileProvider) StartKestrel(string root, Socket socket, long packBytes, Action<string>? detail)
     {
         PhysicalFileProvider? files = null;
         WebApplication? app = null;
@@ -91,9 +98,10 @@ public sealed class ResourceServer : IDisposable
             // Kestrel listens on the socket bound before it started, and owns it from here on.
             builder.WebHost.UseSockets(transport => transport.CreateBoundListenSocket = _ => socket);
             builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen((IPEndPoint)socket.LocalEndPoint!));
-            builder.Logging.AddProvider(new EngineLogProvider()).SetMinimumLevel(LogLevel.Warning);
+            builder.Logging.AddProvider(new EngineLogProvider(detail: detail)).SetMinimumLevel(detail == null ? LogLevel.Warning : LogLevel.Information);
 
             app = builder.Build();
+            if (packBytes > 0) app.Use((context, next) => context.Request.Path == GeneratedPack.UrlPath ? ServePack(context, packBytes) : next(context));
             app.UseStaticFiles(new StaticFileOptions
             {
                 FileProvider = files,
@@ -111,6 +119,13 @@ public sealed class ResourceServer : IDisposable
             socket.Dispose();
             throw;
         }
+    }
+
+    private static Task ServePack(HttpContext context, long packBytes)
+    {
+        IResult pack = Results.Stream(new GeneratedPack(packBytes), "application/octet-stream",
+            lastModified: DateTimeOffset.UnixEpoch, entityTag: EntityTagHeaderValue.Parse(GeneratedPack.ETagFor(packBytes)), enableRangeProcessing: true);
+        return pack.ExecuteAsync(context);
     }
 
     public void Dispose()

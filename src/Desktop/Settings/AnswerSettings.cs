@@ -4,7 +4,7 @@ using Desktop.JavaSdk.Answers;
 namespace Desktop.Settings;
 
 /// <summary>
-/// Reads the settings file's "answers": per Java method, { "mode": "auto" | "none", "delay_frames": N,
+/// Reads the settings file's "answers": per Java method, { "mode": "auto" | "none" | "ask", "delay_frames": N,
 /// "messages": [ { "object": ..., "handler": ..., "payload": ... } ] }. Every key of an entry is
 /// optional ("mode" auto, one frame of delay, no messages).
 /// </summary>
@@ -30,7 +30,8 @@ public static class AnswerSettings
                         {
                             "auto" => AnswerMode.Auto,
                             "none" => AnswerMode.None,
-                            var other => throw new SettingsException($"{at}.mode is \"{other}\"; it must be \"auto\" or \"none\""),
+                            "ask" => AnswerMode.Ask,
+                            var other => throw new SettingsException($"{at}.mode is \"{other}\"; it must be \"auto\", \"none\" or \"ask\""),
                         };
                         break;
                     case "delay_frames":

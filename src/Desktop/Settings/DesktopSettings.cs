@@ -1,3 +1,4 @@
+using Desktop.JavaSdk.Ads;
 using Desktop.JavaSdk.Answers;
 
 namespace Desktop.Settings;
@@ -20,13 +21,37 @@ public sealed class DesktopSettings
     /// <summary>PEM text of the public key that must have signed the code manifest; null for none configured.</summary>
     public string? ManifestPublicKeyPem { get; set; }
 
+    /// <summary>The game project the watch mode builds (a folder or .csproj); null for the sample game.</summary>
+    public string? WatchProject { get; set; }
+
     public SdkIdentity Sdk { get; set; } = new();
+
+    /// <summary>The desktop SDK's payment side and the development pay server.</summary>
+    public PaySettings Pay { get; set; } = new();
 
     /// <summary>The settings file's "answers": per Java method, what the desktop SDK answers instead of its default.</summary>
     public Dictionary<string, MethodAnswer> Answers { get; set; } = new(StringComparer.Ordinal);
 
+    /// <summary>Whether the inspector page runs (on 127.0.0.1, behind a token printed at start).</summary>
+    public bool Inspector { get; set; } = true;
+
+    /// <summary>Names of arguments and payload fields whose values the SDK journal and the inspector hide, beyond the built-in ones.</summary>
+    public List<string> SecretNames { get; set; } = new();
+
     /// <summary>The settings file's "social": how the login and share dialogs are answered, and the account offered.</summary>
     public SocialSettings Social { get; set; } = new();
+
+    /// <summary>The desktop SDK's ad positions (the settings file's "ads" over the default set).</summary>
+    public AdSettings Ads { get; set; } = AdSettings.Defaults();
+
+    /// <summary>Bounds on what the launcher takes from the resource server (settings file key "limits").</summary>
+    public Shell.LauncherLimits Limits { get; set; } = new();
+
+    /// <summary>Hosts a launcher fetch may be redirected to besides the resource server's own (key "redirect_hosts").</summary>
+    public List<string> RedirectHosts { get; set; } = new();
+
+    /// <summary>Size in MiB of the generated pack the embedded server offers the "Download pack" button; 0 serves none.</summary>
+    public int PackSizeMiB { get; set; } = 64;
 
     /// <summary>The user's data folder for the application, for example ~/.local/share/Townwright.</summary>
     public static string DefaultDataDir()

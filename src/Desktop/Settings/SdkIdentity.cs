@@ -44,6 +44,9 @@ public sealed class SdkIdentity
     /// <summary>Whether the screen reports a display cutout.</summary>
     public bool HasCutout { get; set; }
 
+    /// <summary>The safe rectangle getScreenSafeRect reports, in window pixels; null for the whole window.</summary>
+    public SafeRectSetting? SafeRect { get; set; }
+
     /// <summary>Whether every permission the game asks about counts as granted.</summary>
     public bool PermissionsGranted { get; set; } = true;
 

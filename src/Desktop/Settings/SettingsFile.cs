@@ -19,8 +19,28 @@ public static class SettingsFile
         ["data_dir"] = (s, v) => s.DataDir = SettingValues.Folder(v.Source, v.String(), v.Folder),
         ["pay_server_url"] = (s, v) => s.PayServerUrl = v.OptionalUrl(),
         ["manifest_public_key"] = (s, v) => s.ManifestPublicKeyPem = v.IsNull ? null : SettingValues.PublicKeyPem(v.Source, v.String(), v.Folder),
+        ["watch_project"] = (s, v) => s.WatchProject = v.IsNull ? null : SettingValues.Folder(v.Source, v.String(), v.Folder),
         ["answers"] = (s, v) => s.Answers = AnswerSettings.Parse(v.Node, v.Source),
+        ["inspector"] = (s, v) => s.Inspector = v.Bool(),
+        ["secret_names"] = (s, v) => s.SecretNames = v.StringList(),
         ["social"] = (s, v) => s.Social = SocialSettings.Parse(v.Node, v.Source),
+        ["ads"] = (s, v) => AdSettingsReader.ApplyTo(s.Ads, v.Node, v.Source),
+        ["redirect_hosts"] = (s, v) => s.RedirectHosts = v.StringList(),
+        ["pack_size_mb"] = (s, v) => s.PackSizeMiB = v.Int() is int size and >= 0 and <= 1024 * 1024
+            ? size
+            : throw new SettingsException(v.Source + " must be a whole number of MiB from 0 to 1048576"),
+        ["pay"] = (s, v) => PaySettings.Apply(s.Pay, v.Node, v.Source, v.Folder),
+    };
+
+    private static readonly Dictionary<string, Action<Shell.LauncherLimits, Reader>> LimitKeys = new()
+    {
+        ["max_text_bytes"] = (l, v) => l.MaxTextBytes = v.Positive(),
+        ["max_catalog_bytes"] = (l, v) => l.MaxCatalogBytes = v.Positive(),
+        ["max_catalog_entries"] = (l, v) => l.MaxCatalogEntries = (int)Math.Min(int.MaxValue, v.Positive()),
+        ["max_catalog_file_bytes"] = (l, v) => l.MaxCatalogFileBytes = v.Positive(),
+        ["max_compression_ratio"] = (l, v) => l.MaxCompressionRatio = (int)Math.Min(int.MaxValue, v.Positive()),
+        ["max_code_image_bytes"] = (l, v) => l.MaxCodeImageBytes = v.Positive(),
+        ["stall_seconds"] = (l, v) => l.StallSeconds = v.PositiveSeconds(),
     };
 
     private static readonly Dictionary<string, Action<SdkIdentity, Reader>> SdkKeys = new()
@@ -51,6 +71,7 @@ public static class SettingsFile
         ["auth_state"] = (s, v) => s.AuthState = v.Int(),
         ["redeem_enable"] = (s, v) => s.RedeemEnable = v.Bool(),
         ["has_cutout"] = (s, v) => s.HasCutout = v.Bool(),
+        ["safe_rect"] = (s, v) => s.SafeRect = SafeRectSetting.Parse(v.Node, v.Source),
         ["permissions_granted"] = (s, v) => s.PermissionsGranted = v.Bool(),
         ["modules"] = (s, v) => s.Modules = v.StringList(),
         ["custom_switches"] = (s, v) => s.CustomSwitches = v.StringMap(),
@@ -87,7 +108,16 @@ public static class SettingsFile
         foreach (var (key, node) in top)
         {
             var value = new Reader($"{fullPath}: \"{key}\"", node, folder);
-            if (key == "sdk")
+            if (key == "limits")
+            {
+                if (node is not JsonObject limits) throw new SettingsException(value.Source + " must be a JSON object");
+                foreach (var (limitKey, limitNode) in limits)
+                {
+                    if (!LimitKeys.TryGetValue(limitKey, out var applyLimit)) throw Unknown(fullPath, "limits." + limitKey);
+                    applyLimit(settings.Limits, new Reader($"{fullPath}: \"limits.{limitKey}\"", limitNode, folder));
+                }
+            }
+            else if (key == "sdk")
             {
                 if (node is not JsonObject sdk) throw new SettingsException(value.Source + " must be a JSON object");
                 foreach (var (sdkKey, sdkNode) in sdk)
@@ -126,6 +156,18 @@ public static class SettingsFile
         public int Int() => Scalar<int>("a whole number");
 
         public bool Bool() => Scalar<bool>("true or false");
+
+        public long Positive()
+        {
+            long value = Scalar<long>("a whole number greater than 0");
+            return value > 0 ? value : throw Wrong("a whole number greater than 0");
+        }
+
+        public double PositiveSeconds()
+        {
+            double value = Scalar<double>("a number of seconds greater than 0");
+            return value > 0 && double.IsFinite(value) ? value : throw Wrong("a number of seconds greater than 0");
+        }
 
         public string? OptionalUrl() => node == null ? null : SettingValues.HttpUrl(Source, String());
 

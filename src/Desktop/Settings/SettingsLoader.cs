@@ -44,6 +44,9 @@ public static class SettingsLoader
         if (commandLine.Channel is { } channel) settings.Sdk.Channel = channel;
         if (commandLine.DeviceId is { } id) settings.Sdk.DeviceId = id;
         if (commandLine.PayServerUrl is { } pay) settings.PayServerUrl = SettingValues.HttpUrl("--pay-server-url", pay);
+        if (commandLine.NoInspector) settings.Inspector = false;
+        if (commandLine.PayPort is { } port) settings.Pay.ServerPort = port;
+        if (commandLine.WatchProject is { } project) settings.WatchProject = Path.GetFullPath(project, folder);
         if (commandLine.ManifestPublicKey is { } key) settings.ManifestPublicKeyPem = SettingValues.PublicKeyPem("--manifest-key", key, folder);
     }
 }

@@ -14,11 +14,12 @@ namespace Desktop.Window;
 /// Runs the frame loop in a resizable native window titled after the game, at the display's rate:
 /// each frame reports the window size and the mouse to the engine, runs the engine's frame with the
 /// time the last one took, draws the interface and the SDK's overlays, and shows the frame to the
-/// observers before it goes to the display. Closing the window ends the loop. Only create it after
+/// observers before it goes to the display. Closing the window ends the loop; so does F5 when the
+/// watch mode runs the program (it restarts it). Only create it after
 /// <see cref="DisplayCheck.HasDisplay"/> said yes: without a display the drawing library ends the
 /// process.
 /// </summary>
-public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrameObserver> observers, bool uncapped = false) : IFrameDriver
+public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrameObserver> observers, bool restartOnF5 = false, bool uncapped = false) : IFrameDriver
 {
     private const int InitialWidth = 1280;
     private const int InitialHeight = 720;
@@ -41,6 +42,8 @@ public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrame
         }
         // Escape belongs to the game; only closing the window ends the program.
         SetExitKey(KeyboardKey.Null);
+        // From now on a player answers the SDK's overlays (closes ads, presses their buttons).
+        overlays.Interactive = true;
         int rate = GetMonitorRefreshRate(GetCurrentMonitor());
         if (rate <= 0) rate = FallbackRate;
         SetTargetFPS(uncapped ? 0 : rate);
@@ -69,6 +72,7 @@ public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrame
             while (!stop.IsCancellationRequested)
             {
                 if (WindowShouldClose()) return StopReason.WindowClosed;
+                if (restartOnF5 && IsKeyPressed(KeyboardKey.F5)) return StopReason.RestartAsked;
                 long previousStart = frameStart;
                 frameStart = Stopwatch.GetTimestamp();
                 waitedTicks = 0;
@@ -80,8 +84,11 @@ public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrame
                 bool overlaysTookMouse = OverlayInput.Handle(overlays, GetScreenWidth(), GetScreenHeight(), new Vector2(mouse.X, mouse.Y),
                     IsMouseButtonReleased(MouseButton.Left), TypedText(), IsKeyPressed(KeyboardKey.Backspace));
                 if (overlaysTookMouse) UIInput.SetMouse(-1, -1, false);
-                else UIInput.SetMouse(mouse.X, mouse.Y, IsMouseButtonDown(MouseButton.Left));
+                // A press counts as down for the frame that sees it, even when the button came up again
+                // before this frame (a quick click while frames are slow), so no click is lost.
+                else UIInput.SetMouse(mouse.X, mouse.Y, IsMouseButtonDown(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Left));
                 FrameLoop.Step(GetFrameTime(), waitForNews);
+                WindowAudio.Apply();
 
                 BeginDrawing();
                 ClearBackground(Raylib_cs.Color.Black);

@@ -10,6 +10,7 @@ public static class EngineState
     public static void ResetAll()
     {
         LogCapture.ResetKeepingNewCaptures(ProcessState.ResetAll);
+        ErrorWatch.Current = null;
         MainThread.Claim();
     }
 }

@@ -2,7 +2,10 @@ namespace Engine.Testing;
 
 /// <summary>
 /// The headless host for tests: starts from a fresh process state, steps frames with a fixed delta
-/// time, and waits in frames, never in seconds, failing with a readable message.
+/// time, and waits in frames, never in seconds, failing with a readable message. After each frame
+/// it fails the test with <see cref="UnexpectedErrorsException"/> when something threw (a component
+/// hook, a routine, a message handler) or a Java method the recording runtime has not declared was
+/// called, unless the test said it expects that with <see cref="ExpectErrors"/>.
 /// </summary>
 public sealed class TestHost
 {
@@ -13,23 +16,44 @@ public sealed class TestHost
     public const int IoFrames = 300_000;
 
     private readonly HeadlessHost host;
+    private readonly ErrorWatch errors = new();
 
     /// <summary>Resets all process-wide state, then makes the calling thread the main thread.</summary>
     public TestHost(float deltaSeconds = 1f / 60f)
     {
         EngineState.ResetAll();
+        Debug.AddSink(errors);
+        ErrorWatch.Current = errors;
         host = new HeadlessHost(deltaSeconds);
     }
 
     public float DeltaSeconds => host.DefaultDelta;
 
+    /// <summary>
+    /// Says that errors are expected from here on: until the returned scope is disposed (or for the
+    /// rest of the test), what throws and undeclared Java calls are collected in its
+    /// <see cref="ExpectedErrors.Errors"/> instead of failing the test.
+    /// </summary>
+    /// <example><code>
+    /// using (ExpectedErrors expected = host.ExpectErrors())
+    /// {
+    ///     host.Step();
+    ///     Assert.Contains("InvalidOperationException", Assert.Single(expected.Errors));
+    /// }
+    /// </code></example>
+    public ExpectedErrors ExpectErrors() => errors.Expect();
+
     /// <summary>Runs one frame, with the default delta time unless one is given.</summary>
-    public void Step(float? deltaSeconds = null) => host.Step(deltaSeconds);
+    public void Step(float? deltaSeconds = null)
+    {
+        host.Step(deltaSeconds);
+        errors.ThrowIfAny();
+    }
 
-    /// <summary>Runs one frame, with the default delta time, that carries on while <paramref name="waitForNews"/> says news came.</summary>
-    public void Step(Func<bool> waitForNews) => host.Step(null, waitForNews);
-
-    public void RunFrames(int frames, float? deltaSeconds = null) => host.RunFrames(frames, deltaSeconds);
+    public void RunFrames(int frames, float? deltaSeconds = null)
+    {
+        for (int i = 0; i < frames; i++) Step(deltaSeconds);
+    }
 
     /// <summary>
     /// Runs one frame that carries on for background work the main thread awaits (transfers,
@@ -41,6 +65,7 @@ public sealed class TestHost
     {
         TimeSpan limit = waitLimit ?? TimeSpan.FromSeconds(10);
         host.Step(null, () => MainThread.WaitForNews(limit));
+        errors.ThrowIfAny();
     }
 
     /// <summary>
@@ -52,7 +77,7 @@ public sealed class TestHost
         for (int frames = 0; frames <= maxFrames; frames++)
         {
             if (condition()) return frames;
-            if (frames < maxFrames) host.Step(deltaSeconds);
+            if (frames < maxFrames) Step(deltaSeconds);
         }
         throw new TimeoutException($"after {maxFrames} frames still waiting for: {what}");
     }
@@ -68,7 +93,7 @@ public sealed class TestHost
             if (condition()) return frames;
             if (frames < maxFrames)
             {
-                host.Step();
+                Step();
                 Thread.Yield();
                 if (frames % 64 == 63) Thread.Sleep(1);
             }

@@ -93,6 +93,12 @@ public sealed class RecordingJavaRuntime : DeclaredJavaRuntime
     protected override void OnCalled(JavaCall call)
     {
         lock (gate) calls.Add(call);
+        // The calling code may well survive the failure (the bridge falls back to defaults), so the test host is told.
+        if (call.Error is { JavaClassName: "java.lang.NoSuchMethodError" } missing)
+        {
+            ErrorWatch.Current?.Report($"a call to a Java method this recording runtime has not declared: {call.ClassName}.{call.MethodName} "
+                + $"({missing.Detail}); declare it with Static(...) or Instance(...)");
+        }
     }
 
     private static string Descriptor(string? signature, object? returns)

@@ -86,7 +86,7 @@ public sealed partial class LoopbackFileServer
     private Body Find(string path, HttpListenerRequest request, byte[] upload)
     {
         if (entries.TryGetValue(path, out Entry? entry))
-            return new Body(entry.Status, new MemoryStream(entry.Body, writable: false), entry.ContentType, entry.ETag, null);
+            return new Body(entry.Status, new MemoryStream(entry.Body, writable: false), entry.ContentType, entry.ETag, null, entry.Location);
 
         string[] parts = path.Split('/');
         if (path.StartsWith(Reserved + "/", StringComparison.Ordinal) && parts.Length >= 3)
@@ -118,11 +118,13 @@ public sealed partial class LoopbackFileServer
                 var info = new FileInfo(file);
                 DateTime modified = info.LastWriteTimeUtc;
                 return new Body(200, info.OpenRead(), "application/octet-stream",
-                    $"\"{modified.Ticks:x}-{info.Length:x}\"", modified.ToString("R", CultureInfo.InvariantCulture));
+                    FileETag(info), modified.ToString("R", CultureInfo.InvariantCulture));
             }
         }
         return Text(404, "not found", "text/plain");
     }
+
+    private static string FileETag(FileInfo info) => $"\"{info.LastWriteTimeUtc.Ticks:x}-{info.Length:x}\"";
 
     private static Body Text(int status, string text, string contentType) =>
         new(status, new MemoryStream(Encoding.UTF8.GetBytes(text)), contentType, null, null);
@@ -139,6 +141,7 @@ public sealed partial class LoopbackFileServer
         if (rangeable) response.AddHeader("Accept-Ranges", "bytes");
         if (body.ETag != null) response.AddHeader("ETag", body.ETag);
         if (body.LastModified != null) response.AddHeader("Last-Modified", body.LastModified);
+        if (body.Location != null) response.AddHeader("Location", body.Location);
 
         string? range = request.Headers["Range"];
         string? ifRange = request.Headers["If-Range"];
@@ -200,7 +203,7 @@ public sealed partial class LoopbackFileServer
     }
 
     /// <summary>What an answer has to send: status, content (positioned by the sender), type and validators.</summary>
-    private sealed record Body(int Status, Stream Content, string ContentType, string? ETag, string? LastModified);
+    private sealed record Body(int Status, Stream Content, string ContentType, string? ETag, string? LastModified, string? Location = null);
 
     /// <summary>The fault prefixes of a path, removed from it one by one.</summary>
     private sealed class Faults

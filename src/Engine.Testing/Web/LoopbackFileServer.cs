@@ -107,6 +107,10 @@ public sealed partial class LoopbackFileServer : IDisposable
     public void Override(string path, int status, string body = "") =>
         entries[Rooted(path)] = new Entry(status, Encoding.UTF8.GetBytes(body), "text/plain; charset=utf-8", null);
 
+    /// <summary>Answers <paramref name="path"/> with a redirect (302 unless told) to <paramref name="location"/>, a URL or a path.</summary>
+    public void Redirect(string path, string location, int status = 302) =>
+        entries[Rooted(path)] = new Entry(status, Encoding.UTF8.GetBytes("<html>moved</html>"), "text/html", null, location);
+
     /// <summary>Ends what <see cref="Serve"/> or <see cref="Override"/> set for the path.</summary>
     public void RemoveOverride(string path) => entries.TryRemove(Rooted(path), out _);
 
@@ -156,6 +160,19 @@ public sealed partial class LoopbackFileServer : IDisposable
     /// <summary>The answer of <paramref name="url"/> in chunked encoding, no length announced.</summary>
     public string Chunked(string url) => Fault(url, "chunked");
 
+    /// <summary>
+    /// The "ETag" <paramref name="path"/> is served with now (a body given to <see cref="Serve"/> or a
+    /// file of the folder), or null: what a client that resumes sends back in "If-Range".
+    /// </summary>
+    public string? ETagOf(string path)
+    {
+        path = Rooted(path);
+        if (entries.TryGetValue(path, out Entry? entry)) return entry.ETag;
+        if (root == null) return null;
+        var info = new FileInfo(Path.Combine(root, path.TrimStart('/')));
+        return info.Exists ? FileETag(info) : null;
+    }
+
     /// <summary>Lets one answer paused by <see cref="Held"/> go on.</summary>
     public void Release() => held.Release();
 
@@ -181,5 +198,5 @@ public sealed partial class LoopbackFileServer : IDisposable
     private static long Number(string text) => long.Parse(text, CultureInfo.InvariantCulture);
 
     /// <summary>A body set by <see cref="Serve"/> (status 200, with an ETag) or <see cref="Override"/>.</summary>
-    private sealed record Entry(int Status, byte[] Body, string ContentType, string? ETag);
+    private sealed record Entry(int Status, byte[] Body, string ContentType, string? ETag, string? Location = null);
 }

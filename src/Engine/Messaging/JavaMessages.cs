@@ -14,11 +14,34 @@ public static class JavaMessages
 
     static JavaMessages()
     {
-        ProcessState.OnReset(() => Queue.Clear());
+        ProcessState.OnReset(() =>
+        {
+            Queue.Clear();
+            Delivered = null;
+        });
     }
+
+    /// <summary>
+    /// Raised on the main thread for every message the frame handles, received or dropped, before its
+    /// handler runs (for journals and inspectors; a handler that fails does not change it).
+    /// </summary>
+    public static event Action<JavaMessageDelivery>? Delivered;
 
     public static void Send(string objectName, string methodName, string message) =>
         Queue.Enqueue((objectName, methodName, message));
+
+    internal static void OnDelivered(string objectName, string methodName, string message, bool received)
+    {
+        try
+        {
+            Delivered?.Invoke(new JavaMessageDelivery(objectName, methodName, message, Time.frameCount, received));
+        }
+        catch (Exception e)
+        {
+            // A failing listener must not cost the game its message.
+            Debug.LogException(e);
+        }
+    }
 
     internal static int Pending => Queue.Count;
 

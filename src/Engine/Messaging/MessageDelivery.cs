@@ -20,14 +20,17 @@ internal static class MessageDelivery
             GameObject? target = World.FindActiveByName(m.Target);
             if (target == null)
             {
+                JavaMessages.OnDelivered(m.Target, m.Method, m.Message, received: false);
                 Debug.LogWarning($"Java message dropped: no active engine object named '{m.Target}' to receive '{m.Method}'.");
                 continue;
             }
             if (!TryFind(target, m.Method, out Component? receiver, out Handler handler))
             {
+                JavaMessages.OnDelivered(m.Target, m.Method, m.Message, received: false);
                 Debug.LogWarning($"Java message dropped: engine object '{m.Target}' has no component with a public method '{m.Method}(string)'.");
                 continue;
             }
+            JavaMessages.OnDelivered(m.Target, m.Method, m.Message, received: true);
             try
             {
                 if (!handler.TakesText) handler.Method.Invoke(receiver, NoArgs);

@@ -11,26 +11,44 @@ namespace Engine.Networking;
 /// </summary>
 public class DownloadHandlerScript : DownloadHandler
 {
-    // Pieces waiting for the main thread are bounded (16 x 64 KiB at most), so memory stays flat
-    // however slow the frames are, while a frame still takes up to 1 MiB.
-    private const int MaxPiecesInFlight = 16;
+    // Bytes waiting for the main thread are bounded, so memory stays flat however slow the frames
+    // are. A frame's drain goes on taking pieces while the transfer refills the window from the
+    // socket, up to a budget that bounds the frame's work, so a game at 60 frames a second still
+    // takes about 1 GB/s without holding more.
+    private const int WindowBytes = 8 * 1024 * 1024;
+    private const long DrainBytes = 24L * 1024 * 1024;
+    private const int MinPiecesInFlight = 16;
+
+    // The transfer reads at most this much at a time, whatever the preallocated buffer's size.
+    private const int LargestPiece = 1024 * 1024;
 
     private readonly byte[]? preallocated;
-    private readonly SemaphoreSlim inFlight = new(MaxPiecesInFlight, MaxPiecesInFlight);
+    private readonly SemaphoreSlim inFlight;
     private readonly ConcurrentQueue<byte[]> spare = new();
+    private readonly ConcurrentQueue<(byte[] Piece, int Length)> filled = new();
+    private readonly Action drain;
+    private int drainPosted;
     private WebRequest? request;
 
     /// <summary>Each piece of the body comes in a new array of exactly its length.</summary>
     public DownloadHandlerScript()
     {
+        inFlight = new SemaphoreSlim(MinPiecesInFlight, MinPiecesInFlight);
+        drain = Drain;
     }
 
-    /// <summary>Each piece of the body comes in this same array; pieces never exceed its length.</summary>
+    /// <summary>
+    /// Each piece of the body comes in this same array; pieces never exceed its length. The pieces
+    /// on their way to the main thread are reused, so a transfer allocates nothing per piece.
+    /// </summary>
     public DownloadHandlerScript(byte[] preallocatedBuffer)
     {
         ArgumentNullException.ThrowIfNull(preallocatedBuffer);
         if (preallocatedBuffer.Length == 0) throw new ArgumentException("the buffer must hold at least one byte", nameof(preallocatedBuffer));
         preallocated = preallocatedBuffer;
+        int pieces = Math.Max(MinPiecesInFlight, WindowBytes / MaxChunk);
+        inFlight = new SemaphoreSlim(pieces, pieces);
+        drain = Drain;
     }
 
     /// <summary>
@@ -49,7 +67,7 @@ public class DownloadHandlerScript : DownloadHandler
     {
     }
 
-    internal override int MaxChunk => preallocated?.Length ?? ChunkSize;
+    internal override int MaxChunk => preallocated == null ? ChunkSize : Math.Min(preallocated.Length, LargestPiece);
 
     internal override void BeginBody(WebRequest request, long statusCode, long? contentLength, string? charset)
     {
@@ -65,37 +83,60 @@ public class DownloadHandlerScript : DownloadHandler
     internal override async ValueTask ReceiveChunkAsync(byte[] chunk, int length, CancellationToken cancel)
     {
         await inFlight.WaitAsync(cancel);
-        // With a preallocated buffer the caller sees that one array, filled just before its hook runs.
-        byte[] piece = preallocated == null ? new byte[length] : spare.TryDequeue(out byte[]? reused) ? reused : new byte[Math.Min(MaxChunk, ChunkSize)];
+        byte[] piece = preallocated == null ? new byte[length] : spare.TryDequeue(out byte[]? reused) ? reused : new byte[MaxChunk];
         Buffer.BlockCopy(chunk, 0, piece, 0, length);
-        WebRequest owner = request!;
-        MainThread.Post(() =>
-        {
-            try
-            {
-                if (owner.HooksStopped) return;
-                byte[] data = piece;
-                if (preallocated != null)
-                {
-                    Buffer.BlockCopy(piece, 0, preallocated, 0, length);
-                    data = preallocated;
-                }
-                bool more = false;
-                Guard(() => more = ReceiveData(data, length));
-                if (!more) owner.StopFromHandler();
-            }
-            finally
-            {
-                if (preallocated != null) spare.Enqueue(piece);
-                inFlight.Release();
-            }
-        });
+        filled.Enqueue((piece, length));
+        // One posted drain takes every piece that arrives before it runs.
+        if (Interlocked.Exchange(ref drainPosted, 1) == 0) MainThread.Post(drain);
     }
 
     internal override void Finish(bool succeeded, bool bodyComplete)
     {
         base.Finish(succeeded, bodyComplete);
         if (bodyComplete && request is { HooksStopped: false }) Guard(CompleteContent);
+    }
+
+    /// <summary>Main thread: hands the waiting pieces to <see cref="ReceiveData"/>, in order.</summary>
+    private void Drain()
+    {
+        Volatile.Write(ref drainPosted, 0);
+        WebRequest owner = request!;
+        // Bounded, so a fast network cannot hold up the frame for long; the rest waits for the next drain.
+        long drained = 0;
+        while (drained < DrainBytes && filled.TryDequeue(out (byte[] Piece, int Length) next))
+        {
+            drained += next.Length;
+            try
+            {
+                if (owner.HooksStopped) continue;
+                // With a preallocated buffer the caller sees that one array, filled just before its hook runs.
+                byte[] data = next.Piece;
+                if (preallocated != null)
+                {
+                    Buffer.BlockCopy(next.Piece, 0, preallocated, 0, next.Length);
+                    data = preallocated;
+                }
+                if (!GuardedReceive(data, next.Length)) owner.StopFromHandler();
+            }
+            finally
+            {
+                if (preallocated != null) spare.Enqueue(next.Piece);
+                inFlight.Release();
+            }
+        }
+    }
+
+    private bool GuardedReceive(byte[] data, int length)
+    {
+        try
+        {
+            return ReceiveData(data, length);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            return false;
+        }
     }
 
     /// <summary>A hook that throws is logged; a throwing <see cref="ReceiveData"/> stops the transfer.</summary>

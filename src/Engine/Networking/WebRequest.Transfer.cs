@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 
 namespace Engine.Networking;
@@ -10,6 +11,8 @@ public sealed partial class WebRequest
     {
         AutomaticDecompression = DecompressionMethods.None,
         UseCookies = false,
+        // Redirects are followed by the transfer itself, so that a request can refuse a target before it is asked.
+        AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
     })
     {
@@ -71,10 +74,13 @@ public sealed partial class WebRequest
         CancellationToken resetToken = resetSignal.Token;
         cancel = CancellationTokenSource.CreateLinkedTokenSource(resetToken);
         if (timeout > 0) cancel.CancelAfter(TimeSpan.FromSeconds(timeout));
+        IdleTimer? idle = idleTimeout > 0 ? new IdleTimer(cancel, TimeSpan.FromSeconds(idleTimeout)) : null;
         CancellationToken token = cancel.Token;
         DownloadHandler? handler = sentHandler;
         MainThread.BeginBackgroundWork();
-        _ = Task.Run(() => TransferAsync(message, handler, token, resetToken));
+        long limit = maxBodyBytes;
+        Func<Uri, bool>? redirects = redirectAllowed;
+        _ = Task.Run(() => TransferAsync(message, handler, token, resetToken, idle, limit, redirects));
     }
 
     private HttpRequestMessage? BuildMessage(out string? failure)
@@ -104,20 +110,24 @@ public sealed partial class WebRequest
         return message;
     }
 
-    private async Task TransferAsync(HttpRequestMessage message, DownloadHandler? handler, CancellationToken token, CancellationToken resetToken)
+    private async Task TransferAsync(HttpRequestMessage message, DownloadHandler? handler, CancellationToken token, CancellationToken resetToken,
+        IdleTimer? idle, long limit, Func<Uri, bool>? redirects)
     {
         Outcome outcome = Outcome.Aborted;
         bool bodyStarted = false;
         try
         {
             using (message)
-            using (HttpResponseMessage response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token))
+            using (HttpResponseMessage response = await SendFollowingRedirectsAsync(message, redirects, token))
             {
+                idle?.Restart();
                 long code = (long)response.StatusCode;
                 long? length = response.Content.Headers.ContentLength;
                 Interlocked.Exchange(ref expectedBytes, length ?? -1);
                 Dictionary<string, string> headers = CollectHeaders(response);
-                MainThread.Post(() => ReceiveHeaders(code, headers));
+                string? finalUrl = response.RequestMessage?.RequestUri?.ToString();
+                MainThread.Post(() => ReceiveHeaders(code, headers, finalUrl));
+                if (limit > 0 && length > limit) throw new HandlerFailure(new InvalidDataException(TooLarge(limit, length.Value)));
 
                 if (handler != null)
                 {
@@ -125,11 +135,13 @@ public sealed partial class WebRequest
                     InHandler(() => handler.BeginBody(this, code, length, response.Content.Headers.ContentType?.CharSet));
                 }
                 await using Stream body = await response.Content.ReadAsStreamAsync(token);
-                byte[] chunk = new byte[Math.Min(DownloadHandler.ChunkSize, handler?.MaxChunk ?? DownloadHandler.ChunkSize)];
+                byte[] chunk = new byte[handler?.MaxChunk ?? DownloadHandler.ChunkSize];
                 int read;
                 while ((read = await body.ReadAsync(chunk, token)) > 0)
                 {
-                    Interlocked.Add(ref receivedBytes, read);
+                    idle?.Restart();
+                    long total = Interlocked.Add(ref receivedBytes, read);
+                    if (limit > 0 && total > limit) throw new HandlerFailure(new InvalidDataException(TooLarge(limit, null)));
                     PostProgress();
                     if (handler != null) await InHandlerAsync(handler.ReceiveChunkAsync(chunk, read, token));
                 }
@@ -147,7 +159,9 @@ public sealed partial class WebRequest
             // Cancelled: aborted, reset, or out of time (a cancelled read may surface as any I/O error).
             outcome = abortRequested || resetToken.IsCancellationRequested
                 ? Outcome.Aborted
-                : Outcome.Failed(Result.ConnectionError, "Request timeout");
+                : idle?.Fired == true
+                    ? Outcome.Failed(Result.ConnectionError, string.Create(CultureInfo.InvariantCulture, $"No data received for {idle.Limit.TotalSeconds:0.###} s"))
+                    : Outcome.Failed(Result.ConnectionError, "Request timeout");
         }
         catch (Exception e)
         {
@@ -155,6 +169,7 @@ public sealed partial class WebRequest
         }
         finally
         {
+            idle?.Dispose();
             if (bodyStarted)
             {
                 try
@@ -248,6 +263,42 @@ public sealed partial class WebRequest
         {
             throw new HandlerFailure(e);
         }
+    }
+
+    private static string TooLarge(long limit, long? announced) => announced is { } length
+        ? $"the body of {length} bytes is larger than the limit of {limit} bytes"
+        : $"the body is larger than the limit of {limit} bytes";
+
+    /// <summary>Cancels the transfer when nothing has arrived for a while; each arrival starts the wait again.</summary>
+    private sealed class IdleTimer : IDisposable
+    {
+        private readonly Timer timer;
+        private volatile bool fired;
+
+        public IdleTimer(CancellationTokenSource cancel, TimeSpan limit)
+        {
+            Limit = limit;
+            timer = new Timer(_ =>
+            {
+                fired = true;
+                try
+                {
+                    cancel.Cancel();
+                }
+                catch (ObjectDisposedException)
+                {
+                    // The transfer has already ended.
+                }
+            }, null, limit, Timeout.InfiniteTimeSpan);
+        }
+
+        public TimeSpan Limit { get; }
+
+        public bool Fired => fired;
+
+        public void Restart() => timer.Change(Limit, Timeout.InfiniteTimeSpan);
+
+        public void Dispose() => timer.Dispose();
     }
 
     /// <summary>The download handler failed to take the body.</summary>

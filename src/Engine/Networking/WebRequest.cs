@@ -98,6 +98,28 @@ public sealed partial class WebRequest : IDisposable
     /// <summary>Seconds the whole transfer may take before it fails with "Request timeout"; 0 (default) means no limit.</summary>
     public int timeout { get; set; }
 
+    /// <summary>
+    /// Seconds the transfer may go without receiving anything (headers or body bytes) before it fails
+    /// with a connection error that says so; 0 (default) means no limit. Set before sending.
+    /// </summary>
+    public double idleTimeout { get; set; }
+
+    /// <summary>
+    /// Largest body the request takes, in bytes; a longer body (announced or received) ends the
+    /// request with a data processing error (a file handler deletes its partial file). 0 (default) means no limit.
+    /// </summary>
+    public long maxBodyBytes { get; set; }
+
+    /// <summary>
+    /// Asked before each redirect is followed, with its target: false ends the request with the
+    /// redirect's own answer, and the target is never contacted. Null (default) follows every
+    /// redirect, up to 50. Set before sending; called on a background thread.
+    /// </summary>
+    public Func<Uri, bool>? redirectAllowed { get; set; }
+
+    /// <summary>The URL that gave the final response, after any redirects; null before the headers arrived.</summary>
+    public string? responseUrl { get; private set; }
+
     public DownloadHandler? downloadHandler { get; set; }
 
     public UploadHandlerRaw? uploadHandler { get; set; }
@@ -200,11 +222,12 @@ public sealed partial class WebRequest : IDisposable
     }
 
     /// <summary>Main thread: the response headers have arrived.</summary>
-    private void ReceiveHeaders(long code, Dictionary<string, string> headers)
+    private void ReceiveHeaders(long code, Dictionary<string, string> headers, string? finalUrl)
     {
         if (isDone) return;
         responseCode = code;
         responseHeaders = headers;
+        responseUrl = finalUrl;
     }
 
     /// <summary>Main thread: show the bytes received so far.</summary>

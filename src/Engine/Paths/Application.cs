@@ -18,6 +18,7 @@ public static class Application
             logMessageReceived = null;
             SetPaths(DefaultPersistent, DefaultTemporary, DefaultStreaming);
             productName = DefaultProductName;
+            quitting = null;
         });
     }
 
@@ -38,6 +39,12 @@ public static class Application
     private static string DefaultTemporary => Path.Combine(Path.GetTempPath(), "engine-cache");
 
     private static string DefaultStreaming => Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+
+    /// <summary>Raised when the game asks to quit; the host ends the frame loop.</summary>
+    public static event Action? quitting;
+
+    /// <summary>Asks the host to end the application after this frame.</summary>
+    public static void Quit() => quitting?.Invoke();
 
     /// <summary>Sets the three folders; the host calls this before the first frame.</summary>
     public static void SetPaths(string persistentDataPath, string temporaryCachePath, string streamingAssetsPath)

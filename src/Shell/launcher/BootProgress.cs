@@ -28,6 +28,11 @@ public static class BootProgress
     /// <summary>Bytes of the code files read so far (as stored, before decompression).</summary>
     public static long BytesDone { get; private set; }
 
+    /// <summary>Every launcher fetch that failed so far, in order.</summary>
+    public static IReadOnlyList<FailedFetch> FailedFetches => failedFetches;
+
+    private static readonly List<FailedFetch> failedFetches = new();
+
     /// <summary>Why the boot stopped, or null.</summary>
     public static string? FailureReason { get; private set; }
 
@@ -67,6 +72,12 @@ public static class BootProgress
         Changed?.Invoke();
     }
 
+    internal static void FetchFailed(FailedFetch fetch)
+    {
+        failedFetches.Add(fetch);
+        Changed?.Invoke();
+    }
+
     /// <summary>Records why the boot cannot go on; only the first reason counts.</summary>
     internal static void Fail(string reason)
     {
@@ -87,5 +98,6 @@ public static class BootProgress
         BytesDone = 0;
         FailureReason = null;
         LastFraction = 0;
+        failedFetches.Clear();
     }
 }

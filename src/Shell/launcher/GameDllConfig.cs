@@ -11,4 +11,10 @@ public class GameDllConfig
 
     /// <summary>Supplementary metadata images for ahead-of-time compiled assemblies, in load order.</summary>
     public List<HotFileInfo> aots = new();
+
+    /// <summary>
+    /// Number of the build that wrote the manifest, one higher with every build; 0 when not given.
+    /// With a manifest key configured the launcher refuses a build older than one it already accepted.
+    /// </summary>
+    public long build;
 }

@@ -16,16 +16,33 @@ internal sealed class ImageReads
     public Task? Unfinished(string localFile) =>
         byPath.TryGetValue(localFile, out Task<byte[]>? read) && !read.IsCompleted ? read : null;
 
-    /// <summary>Starts reading a file: gzip-decompressed when <paramref name="zip"/>, else as it is.</summary>
-    public void Start(OrderedDictionary<string, byte[]> images, string file, string localFile, bool zip)
+    /// <summary>
+    /// Starts reading a file: gzip-decompressed when <paramref name="zip"/>, else as it is. An image
+    /// longer than <paramref name="maxBytes"/>, or not of <paramref name="expectedSize"/> bytes when
+    /// that is above 0, fails the read.
+    /// </summary>
+    public void Start(OrderedDictionary<string, byte[]> images, string file, string localFile, bool zip, long maxBytes, long expectedSize)
     {
         // The entry takes its place now; its image arrives when the read is collected.
         images[file] = Array.Empty<byte>();
-        Task<byte[]> read = Task.Run(() => zip
-            ? Utility.UnZipFile(localFile) ?? throw new FileNotFoundException("the file is gone", localFile)
-            : File.ReadAllBytes(localFile));
+        Task<byte[]> read = Task.Run(() =>
+        {
+            byte[] image = zip
+                ? Utility.UnZipFile(localFile, maxBytes) ?? throw new FileNotFoundException("the file is gone", localFile)
+                : ReadPlain(localFile, maxBytes);
+            if (expectedSize > 0 && image.Length != expectedSize)
+                throw new InvalidDataException($"the image has {image.Length} bytes, not the {expectedSize} of hot_files.json");
+            return image;
+        });
         reads.Add((images, file, read));
         byPath[localFile] = read;
+    }
+
+    private static byte[] ReadPlain(string localFile, long limit)
+    {
+        long length = new FileInfo(localFile).Length;
+        if (length > limit) throw new InvalidDataException($"the image has {length} bytes, more than the limit of {limit} bytes");
+        return File.ReadAllBytes(localFile);
     }
 
     /// <summary>Puts every image in place once all reads are done; the first failure's reason, or null.</summary>

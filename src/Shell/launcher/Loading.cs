@@ -26,6 +26,9 @@ public partial class Loading : MonoBehaviour
     /// <summary>Set when a step found that the boot cannot go on.</summary>
     private string? stopReason;
 
+    /// <summary>The channel configuration's URL, once the boot has asked for it.</summary>
+    private string configurationUrl = "";
+
     protected override void Start()
     {
         userAID = CoreManager.Instance?.GetAndroidId() ?? "";
@@ -48,6 +51,7 @@ public partial class Loading : MonoBehaviour
 
         string channel = CoreManager.Instance?.GetChannel() ?? "";
         string configUrl = Consts.ResUrlRoot + "/" + Consts.BuildVer + "/update_config_" + channel + ".json";
+        configurationUrl = configUrl;
         BootProgress.Enter(BootStep.Configuration, "update_config_" + channel + ".json");
         yield return StartCoroutine(GetWebText(configUrl, ApplyConfiguration));
 
@@ -116,17 +120,30 @@ public partial class Loading : MonoBehaviour
 
     private void ApplyConfiguration(string? text)
     {
-        Debug.LogError(text);
-        if (!JsonUtility.TryFromJson(text, LauncherRecords.Rules.HotUpdateConfig, out HotUpdateConfig config)) config = new HotUpdateConfig();
+        Debug.LogError(Shown(text));
+        bool parsed = JsonUtility.TryFromJson(text, LauncherRecords.Rules.HotUpdateConfig, out HotUpdateConfig config);
+        if (!parsed) config = new HotUpdateConfig();
         config.Reject();
         Consts.UpdateConfigJson = text;
         // Reject() has replaced both paths when they were missing.
         Consts.ResUrlBase = (isDebug ? config.debug_url : config.release_url)!;
         Consts.IsConfigForChanel = config.config_chanel;
+        if (!parsed) WarnDefaultConfiguration(text);
     }
 
-    private static void Stop(string reason)
+    /// <summary>A channel without a usable configuration boots on the defaults; the developer is told which.</summary>
+    private void WarnDefaultConfiguration(string? text)
     {
+        string why = text == null
+            ? "could not be fetched"
+            : string.IsNullOrWhiteSpace(text) ? "is empty" : "is not a JSON object with release_path, debug_path and config_chanel";
+        Debug.LogWarning($"The channel configuration {configurationUrl} {why}, so the defaults are used: resources from {Consts.ResUrlBase}, "
+            + "config_chanel false. Publish one for this channel with ContentBuild --channel NAME, or choose a published channel.");
+    }
+
+    private void Stop(string reason)
+    {
+        reason = BootFailureCause.Explain(reason, BootProgress.FailedFetches, configurationUrl);
         Debug.LogError("Boot stopped: " + reason);
         BootProgress.Fail(reason);
     }

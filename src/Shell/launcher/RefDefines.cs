@@ -52,12 +52,17 @@ public class RefDefines : MonoBehaviour
 
     // SDK facades.
     private CoreManager? coreManager;
+    private TjManager? tjManager;
+    private Action<CDKeyState, string, string>? cdKeyCallback;
     private SocialManager? socialManager;
     private NetCashManager? netCashManager;
     private InviteManager? inviteManager;
     private PvpManager? pvpManager;
     private HbGroupManager? hbGroupManager;
     private CashManager? cashManager;
+    private ADManager? adManager;
+    private PayManager? payManager;
+    private ToolManager? toolManager;
 
     public static void SortT<T>(List<T> list, Comparison<T> comparison) => list.Sort(comparison);
 

@@ -40,16 +40,26 @@ public static class Utility
     /// The decompressed content of a gzip file, or null when the file does not exist. Data that is not
     /// a complete gzip stream, including one cut short, raises <see cref="InvalidDataException"/>.
     /// </summary>
-    public static byte[]? UnZipFile(string zipFilePath)
+    public static byte[]? UnZipFile(string zipFilePath) => UnZipFile(zipFilePath, Array.MaxLength);
+
+    /// <summary>
+    /// As <see cref="UnZipFile(string)"/>, but content longer than <paramref name="maxBytes"/> raises
+    /// <see cref="InvalidDataException"/> as soon as it shows (from the gzip trailer, or while reading),
+    /// so a small file that expands enormously never takes more memory than the bound.
+    /// </summary>
+    internal static byte[]? UnZipFile(string zipFilePath, long maxBytes)
     {
         if (!File.Exists(zipFilePath)) return null;
         using var file = new FileStream(zipFilePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: BlockSize, FileOptions.SequentialScan);
         GzipTrailer trailer = GzipTrailer.Read(file);
+        int limit = (int)Math.Min(maxBytes, Array.MaxLength);
+        int expected = trailer.PlausibleSize(file.Length);
+        if (expected > limit) throw TooLarge(zipFilePath, limit);
         byte[] data;
         int length;
         using (var gzip = new GZipStream(file, CompressionMode.Decompress, leaveOpen: true))
         {
-            (data, length) = ReadAll(gzip, trailer.PlausibleSize(file.Length));
+            (data, length) = ReadAll(gzip, expected, limit, zipFilePath);
         }
         // The decompressor ends quietly when the input stops early, so check that the file ends with
         // the trailer of the data it gave: the last member's CRC-32 and size cover the last bytes.
@@ -62,11 +72,12 @@ public static class Utility
 
     /// <summary>
     /// Reads the stream to its end. With the right expected size (a single-member stream) one buffer
-    /// is filled in place; when it does not fit (several members, 4 GiB or more) the buffer grows.
+    /// is filled in place; when it does not fit (several members, 4 GiB or more) the buffer grows,
+    /// never past <paramref name="limit"/>.
     /// </summary>
-    private static (byte[] Data, int Length) ReadAll(Stream stream, int expected)
+    private static (byte[] Data, int Length) ReadAll(Stream stream, int expected, int limit, string path)
     {
-        byte[] data = expected >= 0 ? GC.AllocateUninitializedArray<byte>(expected) : new byte[4096];
+        byte[] data = expected >= 0 ? GC.AllocateUninitializedArray<byte>(expected) : new byte[Math.Min(4096, limit)];
         int length = 0;
         while (true)
         {
@@ -74,7 +85,8 @@ public static class Utility
             {
                 int next = stream.ReadByte();
                 if (next < 0) return (data, length);
-                data = Grow(data);
+                if (length >= limit) throw TooLarge(path, limit);
+                data = Grow(data, limit);
                 data[length++] = (byte)next;
             }
             int read = stream.Read(data, length, data.Length - length);
@@ -83,13 +95,15 @@ public static class Utility
         }
     }
 
-    private static byte[] Grow(byte[] data)
+    private static byte[] Grow(byte[] data, int limit)
     {
-        if (data.Length >= Array.MaxLength) throw new InvalidDataException("The decompressed data does not fit in one array.");
-        int size = (int)Math.Clamp((long)data.Length * 2, 4096, Array.MaxLength);
+        int size = (int)Math.Clamp((long)data.Length * 2, 4096, limit);
         Array.Resize(ref data, size);
         return data;
     }
+
+    private static InvalidDataException TooLarge(string path, int limit) =>
+        new($"The gzip stream expands to more than the limit of {limit} bytes: {path}");
 
     /// <summary>Writes <paramref name="data"/> as one gzip stream at the default level, replacing any file there.</summary>
     public static void ZipToFile(byte[] data, string zipFilePath)

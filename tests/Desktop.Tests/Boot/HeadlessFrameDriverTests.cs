@@ -30,4 +30,42 @@ public class HeadlessFrameDriverTests
         Assert.Equal(StopReason.Signal, stopped);
         Assert.Equal(0, Time.frameCount);
     }
+
+    [Theory]
+    [InlineData(HeadlessFrameDriver.DefaultFramesPerSecond, 5)]
+    [InlineData(250, 1)]
+    public void Frames_keep_a_steady_rate(double framesPerSecond, int seconds)
+    {
+        EngineState.ResetAll();
+        var frameTimes = new List<TimeSpan>();
+        int frames = (int)(framesPerSecond * seconds);
+
+        new HeadlessFrameDriver(framesPerSecond).Run(elapsed =>
+        {
+            frameTimes.Add(elapsed);
+            return frameTimes.Count <= frames;
+        }, CancellationToken.None);
+
+        // Measured on the driver's own schedule, from the first frame to the last: a frame that a
+        // loaded machine runs late is made up by the next, so the average rate holds.
+        double measured = frames / (frameTimes[^1] - frameTimes[0]).TotalSeconds;
+        Assert.InRange(measured, framesPerSecond * 0.97, framesPerSecond * 1.03);
+    }
+
+    [Fact]
+    public void A_paced_run_stops_at_once_when_signalled_during_a_wait()
+    {
+        EngineState.ResetAll();
+        using var stop = new CancellationTokenSource();
+
+        // One frame a minute: the signal must cut the wait short.
+        StopReason stopped = new HeadlessFrameDriver(1 / 60.0).Run(_ =>
+        {
+            stop.CancelAfter(TimeSpan.FromMilliseconds(50));
+            return true;
+        }, stop.Token);
+
+        Assert.Equal(StopReason.Signal, stopped);
+        Assert.Equal(1, Time.frameCount);
+    }
 }

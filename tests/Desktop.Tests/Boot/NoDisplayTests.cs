@@ -44,3 +44,22 @@ public class NoDisplayTests
         Assert.DoesNotContain("--frame-stats", CommandLine.Help);
     }
 }
+
+public class UnusableDataFolderTests
+{
+    [Theory]
+    [InlineData("cache")]
+    [InlineData("logs")]
+    public void A_file_where_a_data_folder_must_be_ends_the_program_with_1_and_says_what_to_do(string folder)
+    {
+        using var data = new TempFolder();
+        data.Write(folder, "not a folder");
+        var stderr = new StringWriter();
+
+        int code = DesktopProgram.Run(["--headless", "--data-dir", data.Path], new StringWriter(), stderr, _ => null, AppContext.BaseDirectory);
+
+        Assert.Equal(ExitCodes.StartFailed, code);
+        Assert.StartsWith($"error: the data folder {data.Path} cannot be used: ", stderr.ToString());
+        Assert.Contains("--data-dir", stderr.ToString());
+    }
+}

@@ -76,4 +76,23 @@ public sealed class ShellLogTests : IDisposable
 
         Assert.Equal("", console.ToString());
     }
+
+    [Theory]
+    [InlineData(ConsoleDetail.Quiet, new[] { "[warning] w", "[error] System.Exception: x" })]
+    [InlineData(ConsoleDetail.Normal, new[] { "[info] i", "[warning] w", "[error] e", "[error] System.Exception: x" })]
+    [InlineData(ConsoleDetail.Verbose, new[] { "[info] i", "[warning] w", "[error] e", "[error] System.Exception: x", "[detail] d" })]
+    public void The_console_detail_chooses_what_standard_output_gets_and_the_file_keeps_everything(ConsoleDetail detail, string[] printed)
+    {
+        using (var log = new ShellLog(console, LogFile, () => Noon, detail))
+        {
+            log.Write(LogType.Log, "i", "");
+            log.Write(LogType.Warning, "w", "");
+            log.Write(LogType.Error, "e", "");
+            log.Write(LogType.Exception, "System.Exception: x", "");
+            log.WriteDetail("d");
+        }
+
+        Assert.Equal(printed, console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(5, File.ReadAllLines(LogFile).Length);
+    }
 }

@@ -9,6 +9,8 @@ public sealed class ResourceServerTests : IDisposable
 {
     private static readonly byte[] Payload = Enumerable.Range(0, 256).Select(i => (byte)i).ToArray();
 
+    private const long PackBytes = 3 * 1024 * 1024 + 17;
+
     private readonly TempFolder tree = new();
     private readonly ResourceServer server;
     private readonly HttpClient client = new();
@@ -18,7 +20,7 @@ public sealed class ResourceServerTests : IDisposable
         Directory.CreateDirectory(Path.Combine(tree.Path, "HotUpdate", "Codes"));
         File.WriteAllBytes(Path.Combine(tree.Path, "HotUpdate", "Codes", "Game.dll.gzbin"), Payload);
         File.WriteAllBytes(Path.Combine(tree.Path, "TownwrightAssembly.dll"), Payload);
-        server = ResourceServer.Start(tree.Path);
+        server = ResourceServer.Start(tree.Path, PackBytes);
     }
 
     public void Dispose()
@@ -116,5 +118,22 @@ public sealed class ResourceServerTests : IDisposable
         server.Dispose();
 
         Assert.ThrowsAny<HttpRequestException>(() => client.GetAsync(server.BaseUrl + "/TownwrightAssembly.dll").GetAwaiter().GetResult());
+    }
+
+    [Fact]
+    public async Task The_generated_pack_is_served_whole_and_from_a_range_with_the_same_bytes()
+    {
+        using HttpResponseMessage whole = await client.GetAsync(server.BaseUrl + GeneratedPack.UrlPath);
+        using var tail = new HttpRequestMessage(HttpMethod.Get, server.BaseUrl + GeneratedPack.UrlPath);
+        tail.Headers.Range = new RangeHeaderValue(PackBytes - 1000, null);
+        tail.Headers.IfRange = new RangeConditionHeaderValue(GeneratedPack.ETagFor(PackBytes));
+        using HttpResponseMessage partial = await client.SendAsync(tail);
+
+        byte[] body = await whole.Content.ReadAsByteArrayAsync();
+        Assert.Equal(PackBytes, body.Length);
+        Assert.Equal(GeneratedPack.ETagFor(PackBytes), whole.Headers.ETag?.ToString());
+        Assert.Equal(HttpStatusCode.PartialContent, partial.StatusCode);
+        Assert.Equal(body[^1000..], await partial.Content.ReadAsByteArrayAsync());
+        Assert.All(new long[] { 0, 250, 251, 1_000_000, PackBytes - 1 }, i => Assert.Equal(GeneratedPack.ByteAt(i), body[i]));
     }
 }

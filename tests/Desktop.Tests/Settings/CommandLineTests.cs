@@ -27,6 +27,15 @@ public class CommandLineTests
         Assert.False(options.Headless);
         Assert.False(options.ExitWhenScene);
         Assert.Equal(60, options.BootTimeoutSeconds);
+        Assert.Equal(60, options.HeadlessFramesPerSecond);
+    }
+
+    [Theory]
+    [InlineData("30", 30.0)]
+    [InlineData("max", null)]
+    public void The_headless_frame_rate_is_a_number_or_max(string value, double? expected)
+    {
+        Assert.Equal(expected, CommandLine.Parse(["--fps", value]).HeadlessFramesPerSecond);
     }
 
     [Theory]
@@ -37,6 +46,9 @@ public class CommandLineTests
     [InlineData(new[] { "--boot-timeout", "soon" }, "--boot-timeout needs a number of seconds greater than 0")]
     [InlineData(new[] { "--boot-timeout", "0" }, "--boot-timeout needs a number of seconds greater than 0")]
     [InlineData(new[] { "--headless=yes" }, "the option --headless takes no value")]
+    [InlineData(new[] { "--quiet", "--verbose" }, "--quiet and --verbose cannot be given together")]
+    [InlineData(new[] { "--fps", "0" }, "--fps needs a number of frames a second greater than 0, or max")]
+    [InlineData(new[] { "--fps", "fast" }, "--fps needs a number of frames a second greater than 0, or max")]
     [InlineData(new[] { "--resource-url", "ftp://host" }, "--resource-url must be an absolute http:// or https:// URL")]
     [InlineData(new[] { "--manifest-key", "no-such-key.pem" }, "cannot be read")]
     public void A_bad_command_line_exits_with_2_and_one_line_saying_why(string[] args, string expected)
@@ -61,7 +73,8 @@ public class CommandLineTests
         int code = DesktopProgram.Run(["--help"], stdout, new StringWriter(), _ => null, AppContext.BaseDirectory);
 
         Assert.Equal(ExitCodes.Success, code);
-        foreach (string option in new[] { "--headless", "--exit-when-scene", "--boot-timeout", "--resource-url", "--data-dir", "--channel", "--device-id", "--settings" })
+        foreach (string option in new[] { "--headless", "--exit-when-scene", "--boot-timeout", "--resource-url", "--data-dir", "--channel", "--device-id", "--settings",
+                     "--fps", "--quiet", "--verbose", "--watch", "--watch-project", "--watch-restart" })
             Assert.Contains(option, stdout.ToString());
     }
 }

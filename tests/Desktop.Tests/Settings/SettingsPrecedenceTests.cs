@@ -16,6 +16,7 @@ public class SettingsPrecedenceTests
         ["resource url"] = new("\"resource_url\": \"{0}\"", EnvironmentSettings.ResourceUrl, "--resource-url", s => s.ResourceUrl, (source, _) => $"http://res-{source}.test:8080"),
         ["pay server url"] = new("\"pay_server_url\": \"{0}\"", EnvironmentSettings.PayServerUrl, "--pay-server-url", s => s.PayServerUrl, (source, _) => $"https://pay-{source}.test"),
         ["data dir"] = new("\"data_dir\": \"{0}\"", EnvironmentSettings.DataDir, "--data-dir", s => s.DataDir, (source, root) => Path.Combine(root, "data-" + source)),
+        ["watch project"] = new("\"watch_project\": \"{0}\"", EnvironmentSettings.WatchProject, "--watch-project", s => s.WatchProject, (source, root) => Path.Combine(root, "game-" + source)),
     };
 
     public static TheoryData<string, bool, bool, bool, string> Cases()
@@ -66,8 +67,34 @@ public class SettingsPrecedenceTests
         DesktopSettings settings = SettingsLoader.Load(CommandLine.Parse(["--data-dir", temp.Path]), _ => null);
 
         Assert.Equal("from-data-dir", settings.Sdk.Channel);
+        Assert.Equal(64, settings.PackSizeMiB);
         Assert.Equal(4, settings.Sdk.NetState);
         Assert.Equal(["wechat"], settings.Sdk.Modules);
+    }
+
+    [Theory]
+    [InlineData("{}", false, true)]
+    [InlineData("""{ "inspector": false }""", false, false)]
+    [InlineData("""{ "inspector": true }""", true, false)]
+    public void The_inspector_runs_unless_the_settings_file_or_the_command_line_turn_it_off(string json, bool noInspectorOption, bool expected)
+    {
+        using var temp = new TempFolder();
+        var args = new List<string> { "--settings", temp.Write("settings.json", json) };
+        if (noInspectorOption) args.Add("--no-inspector");
+
+        Assert.Equal(expected, SettingsLoader.Load(CommandLine.Parse(args), _ => null).Inspector);
+    }
+
+    [Fact]
+    public void The_settings_file_names_extra_secrets_and_answers_to_ask_the_developer()
+    {
+        using var temp = new TempFolder();
+        string file = temp.Write("settings.json", """{ "secret_names": ["openid"], "answers": { "orderPay": { "mode": "ask" } } }""");
+
+        DesktopSettings settings = SettingsLoader.Load(CommandLine.Parse(["--settings", file]), _ => null);
+
+        Assert.Equal(["openid"], settings.SecretNames);
+        Assert.Equal(Desktop.JavaSdk.Answers.AnswerMode.Ask, settings.Answers["orderPay"].Mode);
     }
 
     [Fact]
@@ -114,8 +141,11 @@ public class SettingsPrecedenceTests
     [InlineData("""{ "sdk": { "custom_switches": { "a": 1 } } }""", "\"sdk.custom_switches\" must be a string")]
     [InlineData("""{ "resource_url": "localhost:80" }""", "must be an absolute http:// or https:// URL")]
     [InlineData("""{ "manifest_public_key": "missing.pem" }""", "cannot be read")]
+    [InlineData("""{ "pack_size_mb": -1 }""", "\"pack_size_mb\" must be a whole number of MiB")]
     [InlineData("""[ 1 ]""", "must hold a JSON object")]
     [InlineData("""{ "sdk": """, "is not valid JSON")]
+    [InlineData("""{ "inspector": "off" }""", "\"inspector\" must be true or false")]
+    [InlineData("""{ "secret_names": "openid" }""", "\"secret_names\" must be an array of strings")]
     public void A_bad_settings_file_is_refused_with_the_reason(string json, string expected)
     {
         using var temp = new TempFolder();

@@ -61,7 +61,7 @@ public sealed class WindowTests : IDisposable
         // A click the frame loop sees: the button is held down over several frames.
         display.XDoTool("mousemove", "--sync", ButtonCentresX[0].ToString(), ButtonRowY.ToString(),
             "mousedown", "1", "sleep", "0.15", "mouseup", "1");
-        program.WaitForLine(l => l.StartsWith("[info] Button Buy clicked. ", StringComparison.Ordinal), "log line of the click", ClickLimit);
+        program.WaitForLine(l => l.StartsWith("[info] Purchase: Buying ", StringComparison.Ordinal), "log line of the click", ClickLimit);
         string after = shot.Replace("scene.png", "scene.click1.png", StringComparison.Ordinal);
         program.WaitForLine(l => l == "[info] Screenshot saved: " + after, "screenshot after the click", ClickLimit);
         var clicked = new Screenshot(after);
@@ -72,6 +72,23 @@ public sealed class WindowTests : IDisposable
         WindowCloser.RequestClose(display.Name, ulong.Parse(windows[0]));
         Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(20)));
         Assert.Contains("[info] The window was closed.", program.Lines);
+    }
+
+    [WindowFact]
+    public void A_click_on_Redeem_code_redeems_the_default_valid_code_and_shows_its_state()
+    {
+        Directory.CreateDirectory(folder);
+        using var display = new VirtualDisplay();
+        using var program = new WindowedProgram(display, ["--data-dir", Path.Combine(folder, "data")]);
+        program.WaitForLine(l => l.StartsWith("[info] Townwright is running: device ", StringComparison.Ordinal), "line saying the game runs", BootLimit);
+
+        // The Redeem code button: 260 x 64, 40 pixels from the right edge and 220 from the top.
+        Click(display, 1280 - 40 - 130, 220 + 32);
+
+        program.WaitForLine(l => l == "[info] Redeem code TOWN2026: Success (200)", "the redeem answer", ClickLimit);
+        string[] windows = display.XDoTool("search", "--name", "^Townwright$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        WindowCloser.RequestClose(display.Name, ulong.Parse(windows[0]));
+        Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(20)));
     }
 
     [WindowFact]
@@ -109,6 +126,33 @@ public sealed class WindowTests : IDisposable
         // The nickname is also written under the button.
         int note = after.CountDifferent(scene, ButtonCentresX[2] - ButtonHalfWidth, ButtonRowY + 40 + 6, 2 * ButtonHalfWidth, 26);
         Assert.True(note > 100, $"the note under Log in changed in only {note} pixels");
+    }
+
+    [WindowFact]
+    public void Buy_then_Pay_in_the_payment_prompt_shows_the_outcome_and_the_coins()
+    {
+        string shot = Path.Combine(folder, "buy.png");
+        Directory.CreateDirectory(folder);
+        using var display = new VirtualDisplay();
+        using var program = new WindowedProgram(display, ["--data-dir", Path.Combine(folder, "data"), "--screenshot-after-scene", shot]);
+        program.WaitForLine(l => l == "[info] Screenshot saved: " + shot, "screenshot of the scene", BootLimit);
+
+        Click(display, ButtonCentresX[0], ButtonRowY);
+        program.WaitForLine(l => l.StartsWith("[info] Desktop SDK: payment prompt for ", StringComparison.Ordinal), "the payment prompt", ClickLimit);
+        string prompted = SceneScreenshots.ClickPath(shot, 1);
+        program.WaitForLine(l => l == "[info] Screenshot saved: " + prompted, "screenshot after the click on Buy", ClickLimit);
+
+        // The prompt's Pay button, placed as the window places a three-line prompt with three buttons.
+        var prompt = new SdkOverlay("pay", "Purchase") { Body = "item\nprice\norder" };
+        prompt.Button("Pay", () => { }).Button("Fail", () => { }).Button("Cancel", () => { });
+        Rect pay = OverlayLayout.Place(prompt, 1280, 720).Buttons[0];
+        Click(display, (int)(pay.x + pay.width / 2), (int)(pay.y + pay.height / 2));
+
+        program.WaitForLine(l => l == "[info] Purchase: Paid: +60 coins. You have 60 coins.", "the paid purchase", ClickLimit);
+        string paid = SceneScreenshots.ClickPath(shot, 2);
+        program.WaitForLine(l => l == "[info] Screenshot saved: " + paid, "screenshot after the click on Pay", ClickLimit);
+        int changed = new Screenshot(paid).CountDifferent(new Screenshot(prompted), StatusX, StatusY, StatusWidth, StatusHeight);
+        Assert.True(changed > 500, $"the status line changed in only {changed} pixels after paying");
     }
 
     // A click the frame loop sees: the button is held down over several frames.

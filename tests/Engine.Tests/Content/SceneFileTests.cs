@@ -199,7 +199,11 @@ public sealed class SceneFileTests : IDisposable
             """);
 
         SceneLoadOperation load = LoadInit();
-        host.Step();
+        using (ExpectedErrors expected = host.ExpectErrors())
+        {
+            host.Step();
+            Assert.Equal(2, expected.Errors.Count);
+        }
 
         Assert.Equal(AsyncOperationStatus.Succeeded, load.Status);
         Assert.NotNull(GameObject.Find("A")!.GetComponent<FaultySetter>());

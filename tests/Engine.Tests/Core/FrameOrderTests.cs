@@ -92,7 +92,7 @@ public class FrameOrderTests
         new GameObject("a").AddComponent<Thrower>();
         Trace.Clear();
         new GameObject("b").AddComponent<Recorder>();
-        host.Step();
+        using (host.ExpectErrors()) host.Step();
 
         Assert.Contains(log.At(LogType.Exception), m => m.Contains("update failed"));
         Assert.Contains("update", Trace);

@@ -33,6 +33,34 @@ public class JavaMessageTests
     }
 
     [Fact]
+    public void Every_handled_message_is_reported_with_its_frame_whether_received_dropped_or_failing()
+    {
+        var host = new TestHost();
+        using var log = new LogCapture();
+        new GameObject("CoreManager").AddComponent<Receiver>();
+        var reported = new List<JavaMessageDelivery>();
+        JavaMessages.Delivered += reported.Add;
+        JavaMessages.Delivered += _ => throw new InvalidOperationException("listener failed");
+        JavaMessages.Send("CoreManager", "OnAnswer", "throw");
+        JavaMessages.Send("Nobody", "OnAnswer", "x");
+        JavaMessages.Send("CoreManager", "NoSuchCallBack", "y");
+
+        using (ExpectedErrors expected = host.ExpectErrors())
+        {
+            host.Step();
+            // The listener fails for each of the three messages, the handler for the first.
+            Assert.Equal(4, expected.Errors.Count);
+        }
+
+        Assert.Equal([
+            new JavaMessageDelivery("CoreManager", "OnAnswer", "throw", Time.frameCount, true),
+            new JavaMessageDelivery("Nobody", "OnAnswer", "x", Time.frameCount, false),
+            new JavaMessageDelivery("CoreManager", "NoSuchCallBack", "y", Time.frameCount, false),
+        ], reported);
+        Assert.Equal(["throw"], GameObject.Find("CoreManager")!.GetComponent<Receiver>()!.Received);
+    }
+
+    [Fact]
     public void Messages_for_a_missing_object_or_method_are_dropped_with_a_warning_naming_both()
     {
         var host = new TestHost();
@@ -55,7 +83,7 @@ public class JavaMessageTests
         var receiver = new GameObject("R").AddComponent<Receiver>();
         JavaMessages.Send("R", "OnAnswer", "throw");
         JavaMessages.Send("R", "OnAnswer", "after");
-        host.Step();
+        using (host.ExpectErrors()) host.Step();
 
         Assert.Equal(new[] { "throw", "after" }, receiver.Received);
         Assert.Contains(log.At(LogType.Exception), m => m.Contains("handler failed"));

@@ -86,6 +86,36 @@ public sealed class WebRequestScriptTests : IDisposable
         Assert.True(handler.MaxPiece <= 4096);
     }
 
+    /// <summary>Checks each byte against the server's pattern as it comes, keeping nothing.</summary>
+    private sealed class PatternCheck(byte[] buffer) : DownloadHandlerScript(buffer)
+    {
+        public long Received;
+        public long FirstWrong = -1;
+        public readonly HashSet<byte[]> Arrays = new(ReferenceEqualityComparer.Instance);
+
+        protected override bool ReceiveData(byte[] data, int dataLength)
+        {
+            Arrays.Add(data);
+            for (int i = 0; i < dataLength; i++, Received++)
+                if (FirstWrong < 0 && data[i] != LoopbackFileServer.Pattern(Received)) FirstWrong = Received;
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_body_many_times_the_memory_window_arrives_whole_and_in_order_through_the_one_buffer()
+    {
+        const long size = 40L * 1024 * 1024 + 3;
+        var handler = new PatternCheck(new byte[204800]);
+        using WebRequest request = Send(server.Bytes(size), handler);
+
+        host.RunUntilWithIo(() => request.isDone, "the large scripted download");
+
+        Assert.Equal(WebRequest.Result.Success, request.result);
+        Assert.Equal((size, -1L), (handler.Received, handler.FirstWrong));
+        Assert.Single(handler.Arrays);
+    }
+
     [Fact]
     public void Refusing_data_stops_the_transfer_as_a_data_processing_error()
     {

@@ -158,7 +158,7 @@ public class RoutineTests
             throw new InvalidOperationException("routine failed");
         }
         var routine = NewRunner().StartCoroutine(Body());
-        host.Step();
+        using (host.ExpectErrors()) host.Step();
         Assert.True(routine.IsDone);
         Assert.Contains(log.At(LogType.Exception), m => m.Contains("routine failed"));
     }

@@ -39,7 +39,7 @@ public class SceneLoadingTests
         var host = new TestHost();
         using var log = new LogCapture();
         AsyncOperation op = SceneManager.LoadScene("Broken", _ => throw new InvalidOperationException("no such type"));
-        host.Step();
+        using (host.ExpectErrors()) host.Step();
         Assert.True(op.isDone);
         Assert.NotNull(op.error);
         Assert.Contains(log.At(LogType.Error), m => m.Contains("Broken"));

@@ -155,7 +155,7 @@ public class ButtonClickTests
         button.onClick.AddListener(() => calls.Add("after the failure"));
         button.onClick.RemoveListener(removed);
 
-        Play(host, "I+ I-");
+        using (host.ExpectErrors()) Play(host, "I+ I-");
 
         Assert.Equal(["after the failure"], calls);
         Assert.Contains(log.At(LogType.Exception), m => m.Contains("listener broke"));

@@ -39,6 +39,21 @@ public class RectLayoutTests
     }
 
     [Fact]
+    public void The_bounds_of_a_rectangle_itself_leave_out_a_child_that_sticks_out()
+    {
+        _ = new TestHost();
+        RectTransform parent = Rect("parent", null, Vector2.zero, Vector2.zero, Vector2.zero, new Vector2(100, 50), new Vector2(400, 300));
+        RectTransform slot = Rect("slot", parent, Vector2.zero, Vector2.zero, Vector2.zero, new Vector2(10, 20), new Vector2(30, 40));
+        Rect("badge", slot, Vector2.zero, Vector2.zero, Vector2.zero, new Vector2(25, 35), new Vector2(20, 20));
+
+        Bounds own = RectTransformUtility.CalculateRelativeRectBounds(parent, slot);
+        Bounds withChildren = RectTransformUtility.CalculateRelativeRectTransformBounds(parent, slot);
+        Near(new Vector3(10, 20, 0), own.min, "own min");
+        Near(new Vector3(40, 60, 0), own.max, "own max");
+        Near(new Vector3(55, 75, 0), withChildren.max, "max with the child");
+    }
+
+    [Fact]
     public void World_corners_run_bottom_left_top_left_top_right_bottom_right_and_turn_with_the_rectangle()
     {
         _ = new TestHost();

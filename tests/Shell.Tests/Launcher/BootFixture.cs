@@ -78,8 +78,26 @@ internal sealed class BootFixture : IDisposable
         Java.DeclareCurrentActivity();
         Java.Static(AndroidBridge.BridgeClassName, "getAndroidId", returns: deviceId)
             .Static(AndroidBridge.BridgeClassName, "getChannel", returns: channel);
+        DeclareWhatTheSampleSceneCalls(Java);
         Server.ClearRequests();
         new GameObject("Launcher").AddComponent<Loading>();
+    }
+
+    /// <summary>
+    /// The SDK calls the sample's first scene makes as it starts (log lines, replenishment, its
+    /// switches, the native ad slot, the level report), answered as an SDK with nothing to say would;
+    /// a test that needs another answer declares that method again.
+    /// </summary>
+    private static void DeclareWhatTheSampleSceneCalls(RecordingJavaRuntime java)
+    {
+        const string Bridge = AndroidBridge.BridgeClassName;
+        java.Static(Bridge, "d", signature: "(Ljava/lang/String;Ljava/lang/String;)V")
+            .Static(Bridge, "replenishmentPayOrder", signature: "()V")
+            .Static(Bridge, "getCustomSwitch", returns: "", signature: "(Ljava/lang/String;)Ljava/lang/String;")
+            .Static(Bridge, "isAdReady", returns: false, signature: "(Ljava/lang/String;)Z")
+            .Static(Bridge, "openYsAd", signature: "(Ljava/lang/String;IIIII)V")
+            .Static(Bridge, "startLevel", signature: "(Ljava/lang/String;)V")
+            .Static(Bridge, "TJCustomEvent", signature: "(Ljava/lang/String;Ljava/util/HashMap;)V");
     }
 
     /// <summary>Runs frames until the boot has opened the game scene or stopped.</summary>

@@ -134,13 +134,15 @@ public class BootSafetyTests
         boot.Build();
         boot.BootToScene();
         string installed = File.ReadAllText(Path.Combine(boot.DataPath, "aa", "catalog.json"));
+        string installedArchive = Utility.GetFileHash(Path.Combine(boot.DataPath, "down", "catalog.zip"));
 
         // The server announces a new catalog but serves a different archive.
         File.WriteAllText(Path.Combine(boot.BasePath, "catalog_hash.txt"), new string('0', 32));
         boot.BootToScene();
 
         Assert.Contains("============= download FAIL " + boot.BaseUrl + "/catalog.zip", boot.Log.Messages);
-        Assert.False(File.Exists(Path.Combine(boot.DataPath, "down", "catalog.zip")));
+        Assert.Equal(installedArchive, Utility.GetFileHash(Path.Combine(boot.DataPath, "down", "catalog.zip")));
+        Assert.False(File.Exists(Path.Combine(boot.DataPath, "down", "parts", "catalog.zip")));
         Assert.Equal(installed, File.ReadAllText(Path.Combine(boot.DataPath, "aa", "catalog.json")));
     }
 

@@ -169,7 +169,7 @@ public class DownloadedGameCodeTests
 
         Type families = HotCodeLoader.HotUpdateAss.GetType("Townwright.GenericFamilies", throwOnError: true)!;
         string summary = (string)families.GetMethod("Run")!.Invoke(null, null)!;
-        Assert.Equal("1,b,2,3,0.5,none,True,6,42,7", summary);
+        Assert.Equal("1,b,2,3,0.5,none,True,6,42,7,Success", summary);
         Assert.Equal("TownwrightAssembly", HotCodeLoader.HotUpdateAss.GetName().Name);
     }
 }

@@ -16,6 +16,10 @@ public class PlainFileNameTests
     [InlineData("a\\b.dll", false)]
     [InlineData("/etc/passwd", false)]
     [InlineData("nul\0.dll", false)]
+    [InlineData("line\nfeed.dll", false)]
+    [InlineData("carriage\r.dll", false)]
+    [InlineData("esc\u001b[31m.dll", false)]
+    [InlineData("next\u0085line.dll", false)]
     public void Accepts_only_plain_file_names(string? name, bool valid)
     {
         Assert.Equal(valid, PlainFileName.IsValid(name));

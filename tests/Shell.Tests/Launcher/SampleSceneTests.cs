@@ -36,28 +36,23 @@ public class SampleSceneTests
         Assert.True(MathF.Abs(spinner.Rotation - before) > 1f, $"the spinner stayed at {spinner.Rotation} degrees");
     }
 
-    [Theory]
-    [InlineData("BuyButton", "Buy", "PayManager")]
-    [InlineData("AdButton", "Watch an ad", "ADManager")]
-    public void A_feature_button_without_its_facade_says_so_when_clicked(string button, string feature, string facade)
+    [Fact]
+    public void The_buy_button_starts_a_purchase_of_its_billing_point_and_says_so()
     {
         using var boot = new BootFixture();
         boot.Build();
-        boot.BootToScene();
+        boot.Start();
+        boot.Java.Static("com.kestrel.game.AndroidBridge", "orderPay", "(ILjava/lang/String;)V", _ => null)
+            .Static("com.kestrel.game.AndroidBridge", "replenishmentPayOrder", "()V", _ => null);
+        Assert.Equal(BootStep.SceneRunning, boot.RunBoot());
         boot.Host.Step();
-        Assert.Null(Type.GetType($"Ro.{facade}, Shell"));
-        Assert.Equal("not available yet", TextOf(button + "/Note"));
+        Assert.Equal("", TextOf("BuyButton/Note"));
+        Assert.Single(boot.Java.CallsTo("replenishmentPayOrder"));
 
-        Rect rect = ItemOf(button).Rect;
-        float x = rect.x + rect.width / 2, y = rect.y + rect.height / 2;
-        UIInput.SetMouse(x, y, true);
-        boot.Host.Step();
-        UIInput.SetMouse(x, y, false);
-        boot.Host.Step();
+        Click("BuyButton", boot);
 
-        string expected = $"{feature} is not available yet in this build: the shell has no {facade}.";
-        Assert.Equal(expected, TextOf("Status"));
-        Assert.Contains("Button " + feature + " clicked. " + expected, boot.Log.Messages);
+        Assert.Equal("Buying 60 coins…", TextOf("Status"));
+        Assert.Equal([1001, "buy-1"], boot.Java.CallsTo("orderPay").Single().Values);
     }
 
     [Fact]
@@ -81,7 +76,7 @@ public class SampleSceneTests
             });
         boot.Host.Step();
 
-        Click(ItemOf("LoginButton").Rect, boot);
+        Click("LoginButton", boot);
         boot.Host.RunUntil(() => TextOf("Status") != "Logging in...", "the login to finish", maxFrames: 10);
 
         Assert.Equal("Logged in as 小明", TextOf("Status"));
@@ -90,8 +85,68 @@ public class SampleSceneTests
         Assert.Equal(10, boot.Java.CallsTo("getUserInfo").Single().Values[0]);
     }
 
-    private static void Click(Rect rect, BootFixture boot)
+    [Fact]
+    public void Watch_an_ad_shows_the_reward_the_native_slot_gets_its_ad_and_the_sound_line_follows_the_ad()
     {
+        const string Bridge = Ro.AndroidBridge.BridgeClassName;
+        using var boot = new BootFixture();
+        boot.Build();
+        boot.Start();
+        boot.Java.Static(Bridge, "d", signature: "(Ljava/lang/String;Ljava/lang/String;)V")
+            .Static(Bridge, "isAdReady", "(Ljava/lang/String;)Z", _ => true)
+            .Static(Bridge, "openYsAd", signature: "(Ljava/lang/String;IIIII)V")
+            .Static(Bridge, "openAd", signature: "(Ljava/lang/String;)V");
+        Assert.Equal(BootStep.SceneRunning, boot.RunBoot());
+        boot.Host.Step();
+
+        // The slot is 480 x 120 units, 40 from the left and 250 above the bottom, on a 1280 x 720 canvas at scale 1.
+        Assert.Equal(["native", 480, 120, 40, 720 - 250 - 120, 1], boot.Java.CallsTo("openYsAd").Single().Values);
+        Assert.Equal("声音 Sound: on", TextOf("SoundLine"));
+
+        Click("AdButton", boot);
+        boot.Host.Step();
+        Assert.Equal(["video"], boot.Java.CallsTo("openAd").Single().Values);
+        Assert.True(AudioListener.pause);
+        Assert.Equal("声音 Sound: off (an ad is playing)", TextOf("SoundLine"));
+
+        JavaMessages.Send("ADManager", "VideoCallBack", "{\"adName\":\"video\",\"adResult\":0,\"rewardStatus\":2,\"ecpm\":150}");
+        boot.Host.Step();
+
+        Assert.Equal("Watch an ad: reward Stage1 earned (eCPM 150).", TextOf("Status"));
+        Assert.False(AudioListener.pause);
+        Assert.Equal("声音 Sound: on", TextOf("SoundLine"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1024 * 1024)]
+    public void The_pack_button_downloads_the_pack_and_a_pack_left_part_way_goes_on_when_the_scene_starts_again(int leftOnDisk)
+    {
+        using var boot = new BootFixture();
+        boot.Build();
+        var pack = new byte[3 * 1024 * 1024 + 9];
+        new Random(3).NextBytes(pack);
+        string served = Path.Combine(boot.TreePath, "packs", "content_pack.bin");
+        Directory.CreateDirectory(Path.GetDirectoryName(served)!);
+        File.WriteAllBytes(served, pack);
+        string saved = Path.Combine(boot.DataPath, "packs", "content_pack.bin");
+        Directory.CreateDirectory(Path.GetDirectoryName(saved)!);
+        if (leftOnDisk > 0) File.WriteAllBytes(saved + ".temp", pack[..leftOnDisk]);
+
+        boot.BootToScene();
+        boot.Host.Step();
+        if (leftOnDisk == 0) Click("PackButton", boot);
+        boot.Host.RunUntilWithIo(() => TextOf("PackText").StartsWith("Pack downloaded", StringComparison.Ordinal), "the pack to download");
+
+        Assert.Equal(pack, File.ReadAllBytes(saved));
+        Assert.Equal($"bytes={leftOnDisk}-", boot.Server.Received.Last(r => r.Path == "/packs/content_pack.bin").Headers["Range"]);
+        Assert.Equal(1f, GameObject.Find("PackFill")!.GetComponent<RectTransform>()!.anchorMax.x);
+    }
+
+    /// <summary>A click the buttons see: pressed on one frame, released on the next.</summary>
+    private static void Click(string button, BootFixture boot)
+    {
+        Rect rect = ItemOf(button).Rect;
         float x = rect.x + rect.width / 2, y = rect.y + rect.height / 2;
         UIInput.SetMouse(x, y, true);
         boot.Host.Step();

@@ -8,6 +8,9 @@ public enum AnswerMode
 
     /// <summary>Never answer, as an SDK that lost the request would.</summary>
     None,
+
+    /// <summary>Wait for the developer to answer on the inspector page: the messages, or none.</summary>
+    Ask,
 }
 
 /// <summary>What the desktop SDK sends back for one Java method: its messages, in order, after a delay in frames.</summary>

@@ -11,7 +11,8 @@ namespace Desktop.JavaSdk.Social;
 /// and answers "true" or "false" once it is pressed; the profile of the last login answers
 /// "getUserInfo" with its JSON and "#true". A share shows what would be shared and, once the dialog
 /// is closed, sends the answer table's entry for "share" (none by default: the game expects no
-/// answer). Customer service answers from the table.
+/// answer). Customer service answers from the table. A login, profile or share whose answer mode is
+/// "ask" shows nothing and waits for the developer, offered what the SDK would send.
 /// </summary>
 public sealed class SocialMethods(SocialSettings settings, SdkOverlays overlays, SdkScheduler scheduler, SdkAnswers answers)
 {
@@ -31,8 +32,8 @@ public sealed class SocialMethods(SocialSettings settings, SdkOverlays overlays,
     public void Declare(JavaClassDeclaration bridge)
     {
         bridge
-            .StaticMethod("login", "(I)V", a => Run(() => Login((int)a[0]!)))
-            .StaticMethod("getUserInfo", "(I)V", a => Run(() => GetUserInfo((int)a[0]!)))
+            .StaticMethod("login", "(I)V", a => Run(() => Login(a)))
+            .StaticMethod("getUserInfo", "(I)V", a => Run(() => GetUserInfo(a)))
             .StaticMethod("share", "(Ljava/util/Map;)V", a => Run(() => Share(a)));
         answers.Declare(bridge, "openWxCustomer", "(Ljava/lang/String;Ljava/lang/String;)V");
     }
@@ -43,9 +44,11 @@ public sealed class SocialMethods(SocialSettings settings, SdkOverlays overlays,
         return null;
     }
 
-    private void Login(int loginType)
+    private void Login(object?[] args)
     {
+        int loginType = (int)args[0]!;
         string? account = LoginDialog.AccountName(loginType);
+        if (answers.TryAsk("login", args, () => [Message("LoginCallBack", account == null ? "false" : "true")], sent => LoginAnswered(loginType, account, sent))) return;
         if (account == null)
         {
             Debug.LogWarning($"Desktop SDK: login type {loginType} names no account; the login answers false.");
@@ -60,8 +63,7 @@ public sealed class SocialMethods(SocialSettings settings, SdkOverlays overlays,
             nickname =>
             {
                 overlays.Close(dialog);
-                Profile = SocialProfile.LogIn(loginType, nickname, settings.HeadImageUrl);
-                Debug.Log($"Desktop SDK: logged in with {account} as \"{nickname}\".");
+                LogIn(loginType, account, nickname);
                 Send("LoginCallBack", "true");
             },
             () =>
@@ -77,15 +79,32 @@ public sealed class SocialMethods(SocialSettings settings, SdkOverlays overlays,
         else if (mode == LoginMode.Cancel) PressLater(dialog, LoginDialog.Cancel);
     }
 
-    private void GetUserInfo(int loginType)
+    /// <summary>A login the developer answered "true" makes the profile the dialog would, so the profile asked next agrees.</summary>
+    private void LoginAnswered(int loginType, string? account, IReadOnlyList<AnswerMessage> sent)
     {
-        // The profile belongs to the account type that logged in; another type is not logged in.
-        if (Profile != null && Profile.LoginType == loginType) Send("GetUserInfoCallBack", Profile.Json + "#true");
-        else Send("GetUserInfoCallBack", "#false");
+        if (account != null && sent.Any(m => m.Handler == "LoginCallBack" && m.Payload == "true")) LogIn(loginType, account, settings.Nickname);
     }
+
+    private void LogIn(int loginType, string account, string nickname)
+    {
+        Profile = SocialProfile.LogIn(loginType, nickname, settings.HeadImageUrl);
+        Debug.Log($"Desktop SDK: logged in with {account} as \"{nickname}\".");
+    }
+
+    private void GetUserInfo(object?[] args)
+    {
+        AnswerMessage info = UserInfo((int)args[0]!);
+        if (!answers.TryAsk("getUserInfo", args, () => [info])) Send(info);
+    }
+
+    private AnswerMessage UserInfo(int loginType) =>
+        // The profile belongs to the account type that logged in; another type is not logged in.
+        Message("GetUserInfoCallBack", Profile != null && Profile.LoginType == loginType ? Profile.Json + "#true" : "#false");
 
     private void Share(object?[] args)
     {
+        // The share's own answer is the table's entry for "share", which an ask offers.
+        if (answers.TryAsk("share", args, () => [])) return;
         IReadOnlyDictionary<object, object?> attributes = args[0] is JavaObject map
             ? JavaHashMap.Entries(map)
             : new Dictionary<object, object?>();
@@ -112,4 +131,8 @@ public sealed class SocialMethods(SocialSettings settings, SdkOverlays overlays,
         });
 
     private void Send(string handler, string payload) => scheduler.SendAfterFrames(1, Receiver, handler, payload);
+
+    private void Send(AnswerMessage message) => Send(message.Handler, message.Payload);
+
+    private static AnswerMessage Message(string handler, string payload) => new(Receiver, handler, payload);
 }

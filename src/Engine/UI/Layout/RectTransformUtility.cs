@@ -34,6 +34,23 @@ public static class RectTransformUtility
     }
 
     /// <summary>
+    /// The box, in the local space of <paramref name="root"/>, around the four corners of
+    /// <paramref name="rect"/>'s own rectangle (its descendants are not included).
+    /// </summary>
+    public static Bounds CalculateRelativeRectBounds(Transform root, RectTransform rect)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(rect);
+        Matrix4x4 toLocal = TransformMatrices.WorldToLocal(root);
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        Vector3 first = toLocal.MultiplyPoint3x4(corners[0]);
+        var bounds = new Bounds(first, Vector3.zero);
+        for (int i = 1; i < 4; i++) bounds.Encapsulate(toLocal.MultiplyPoint3x4(corners[i]));
+        return bounds;
+    }
+
+    /// <summary>
     /// The screen point of a world point. On an overlay canvas world space is the screen in pixels,
     /// origin at the bottom-left corner, y upwards.
     /// </summary>

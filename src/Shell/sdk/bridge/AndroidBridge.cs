@@ -76,6 +76,15 @@ public class AndroidBridge : Singleton<AndroidBridge>
             return true;
         });
 
+    /// <summary>Like <see cref="TryCallFun"/> for methods of the current activity.</summary>
+    public static bool TryCallActivityFun(string funName, params object?[] args) =>
+        Attempt(funName, false, bridge =>
+        {
+            if (bridge.curActivity == null) return false;
+            bridge.CallActivityFun(funName, args);
+            return true;
+        });
+
     /// <summary>Calls a Java method returning R, for the variants: the fallback when there is no Java access, the call failed, or Java returned null.</summary>
     public static R CallFunOr<R>(string funName, R fallback, params object?[] args) =>
         Attempt(funName, fallback, bridge => bridge.CallFun<R>(funName, args));

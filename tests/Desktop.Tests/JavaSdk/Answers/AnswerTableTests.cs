@@ -55,7 +55,7 @@ public sealed class AnswerTableTests
     [Theory]
     [InlineData("""[]""", "must be a JSON object")]
     [InlineData("""{ "m": 1 }""", "answers.m must be a JSON object")]
-    [InlineData("""{ "m": { "mode": "ask-me" } }""", "must be \"auto\" or \"none\"")]
+    [InlineData("""{ "m": { "mode": "ask-me" } }""", "must be \"auto\", \"none\" or \"ask\"")]
     [InlineData("""{ "m": { "delay_frames": 0 } }""", "at least 1")]
     [InlineData("""{ "m": { "messages": [ { "object": "O", "handler": 3 } ] } }""", "answers.m.messages[0].handler must be a string")]
     [InlineData("""{ "m": { "messages": [ { "object": "O", "handler": "H", "extra": "" } ] } }""", "unknown key \"extra\"")]
@@ -126,7 +126,11 @@ public sealed class AnswerTableTests
             scheduler.AfterFrames(1, () => throw new InvalidOperationException("boom"));
             scheduler.AfterSeconds(0.05f, () => ran = true);
 
-            host.RunFrames(5);
+            using (ExpectedErrors expected = host.ExpectErrors())
+            {
+                host.RunFrames(5);
+                Assert.Contains("boom", Assert.Single(expected.Errors));
+            }
 
             Assert.True(ran);
             Assert.Contains(log.Messages, m => m.Contains("boom"));
