@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Shell;
 
 /// <summary>
@@ -21,19 +23,25 @@ internal sealed class ImageReads
     /// longer than <paramref name="maxBytes"/>, or not of <paramref name="expectedSize"/> bytes when
     /// that is above 0, fails the read.
     /// </summary>
-    public void Start(OrderedDictionary<string, byte[]> images, string file, string localFile, bool zip, long maxBytes, long expectedSize)
+    public void Start(OrderedDictionary<string, byte[]> images, string file, string localFile, bool zip, long maxBytes, long expectedSize) =>
+        Adopt(images, file, localFile, Read(localFile, zip, maxBytes, expectedSize));
+
+    /// <summary>Reads an installed file's image in the background, by the rules of <see cref="Start"/>.</summary>
+    public static Task<byte[]> Read(string localFile, bool zip, long maxBytes, long expectedSize) => MainThread.RunInBackground(() =>
+    {
+        byte[] image = zip
+            ? Utility.UnZipFile(localFile, maxBytes) ?? throw new FileNotFoundException("the file is gone", localFile)
+            : ReadPlain(localFile, maxBytes);
+        if (expectedSize > 0 && image.Length != expectedSize)
+            throw new InvalidDataException($"the image has {image.Length} bytes, not the {expectedSize} of hot_files.json");
+        return image;
+    });
+
+    /// <summary>Takes an image already on its way (read ahead, or made while downloading) as the next in order.</summary>
+    public void Adopt(OrderedDictionary<string, byte[]> images, string file, string localFile, Task<byte[]> read)
     {
         // The entry takes its place now; its image arrives when the read is collected.
         images[file] = Array.Empty<byte>();
-        Task<byte[]> read = Task.Run(() =>
-        {
-            byte[] image = zip
-                ? Utility.UnZipFile(localFile, maxBytes) ?? throw new FileNotFoundException("the file is gone", localFile)
-                : ReadPlain(localFile, maxBytes);
-            if (expectedSize > 0 && image.Length != expectedSize)
-                throw new InvalidDataException($"the image has {image.Length} bytes, not the {expectedSize} of hot_files.json");
-            return image;
-        });
         reads.Add((images, file, read));
         byPath[localFile] = read;
     }

@@ -26,7 +26,10 @@ internal static class LauncherFetch
     /// Fetches into <paramref name="savePath"/> (its folder created, an older file deleted first);
     /// <paramref name="done"/> gets null on success or the reason, and then no file is left there.
     /// </summary>
-    public static IEnumerator File(string url, string savePath, long maxBytes, Action<string?> done)
+    public static IEnumerator File(string url, string savePath, long maxBytes, Action<string?> done) => File(url, savePath, maxBytes, null, done);
+
+    /// <summary>As <see cref="File(string, string, long, Action{string?})"/>, with every piece written also shown to <paramref name="observer"/>.</summary>
+    public static IEnumerator File(string url, string savePath, long maxBytes, IBodyObserver? observer, Action<string?> done)
     {
         string? failure = DataFolder.PrepareFile(savePath);
         if (failure != null)
@@ -34,7 +37,7 @@ internal static class LauncherFetch
             done(failure);
             yield break;
         }
-        using (var request = new WebRequest(url, WebRequest.kHttpVerbGET, new DownloadHandlerFile(savePath), null))
+        using (var request = new WebRequest(url, WebRequest.kHttpVerbGET, new DownloadHandlerFile(savePath, observer), null))
         {
             Prepare(request, maxBytes);
             yield return request.SendWebRequest();
