@@ -86,7 +86,7 @@ public partial class Loading
     }
 
     /// <summary>Most code files downloading at once.</summary>
-    internal const int ParallelDownloads = 6;
+    internal const int ParallelDownloads = 8;
 
     /// <summary>
     /// Brings every file of the manifest up to date, dlls then aots. The files' MD5s, downloads (at
