@@ -87,7 +87,7 @@ internal static class CatalogInstaller
     {
         try
         {
-            return File.Exists(recordPath) && !RegularFile.IsSpecial(recordPath) && JsonUtility.TryFromJson(File.ReadAllText(recordPath), out CatalogRecord record) ? record : null;
+            return File.Exists(recordPath) && !RegularFile.IsSpecial(recordPath) && JsonUtility.TryFromJson(File.ReadAllText(recordPath), LauncherRecords.Rules.CatalogRecord, out CatalogRecord record) ? record : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -4,6 +4,7 @@ using System.IO.Compression;
 using System.IO.Hashing;
 using System.IO.Pipelines;
 using System.Security.Cryptography;
+using Engine;
 using Engine.Networking;
 
 namespace Shell;
@@ -39,7 +40,8 @@ internal sealed class CodeFilePass : IBodyObserver, IDisposable
         if (zip)
         {
             compressed = new Pipe();
-            Image = Task.Run(Inflate);
+            // Counted as work the main thread awaits, so a frame waiting for the images carries on.
+            Image = MainThread.RunInBackground(Inflate);
         }
         else
         {

@@ -11,6 +11,7 @@ namespace Shell;
 [JsonSourceGenerationOptions(IncludeFields = true, AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip)]
 [JsonSerializable(typeof(HotUpdateConfig))]
 [JsonSerializable(typeof(GameDllConfig))]
+[JsonSerializable(typeof(CatalogRecord))]
 internal sealed partial class LauncherRecords : JsonSerializerContext
 {
     /// <summary>The launcher's records, read by the JSON utility's rules.</summary>

@@ -22,7 +22,7 @@ public partial class Loading
 
         Debug.LogError(string.Format("============= {0} exist:{1}", catalogFile, File.Exists(catalogFile)));
         // Downloads that an earlier start left unfinished go first.
-        Task<CatalogInstaller.Status> check = Task.Run(() =>
+        Task<CatalogInstaller.Status> check = MainThread.RunInBackground(() =>
         {
             DataFolder.DeleteQuietly(DataFolder.PartsFolder);
             return CatalogInstaller.Check(localCatalogZip, localCatalogPath, recordPath);
@@ -95,7 +95,7 @@ public partial class Loading
         }
 
         // Only an archive that is the one the server announced takes the archive's place.
-        Task<string> hashing = Task.Run(() => Utility.GetFileHash(partialZip));
+        Task<string> hashing = MainThread.RunInBackground(() => Utility.GetFileHash(partialZip));
         yield return new WaitUntil(() => hashing.IsCompleted);
         string downloadedHash = hashing.IsFaulted ? "" : hashing.Result;
         if (!Md5Digest.Matches(serverCatalogHash, downloadedHash))
@@ -128,7 +128,11 @@ public partial class Loading
     {
         BootProgress.Enter(BootStep.Catalog, "installing catalog.zip");
         LauncherLimits limits = LauncherSettings.Limits;
-        Task install = Task.Run(() => CatalogInstaller.Install(archive, hash, folder, recordPath, limits));
+        Task install = MainThread.RunInBackground(() =>
+        {
+            CatalogInstaller.Install(archive, hash, folder, recordPath, limits);
+            return true;
+        });
         yield return new WaitUntil(() => install.IsCompleted);
         if (!install.IsFaulted) yield break;
 

@@ -30,7 +30,7 @@ internal static class ManifestCheck
         GameDllConfig parsed;
         try
         {
-            parsed = JsonUtility.FromNode<GameDllConfig>(root)!;
+            parsed = JsonSerializer.Deserialize(root, LauncherRecords.Rules.GameDllConfig)!;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
         {
