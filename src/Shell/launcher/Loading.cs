@@ -79,13 +79,17 @@ public partial class Loading : MonoBehaviour
         }
 
         BootProgress.Enter(BootStep.LoadingCode, dlls.Count + " assemblies");
-        try
+        // Registering the images and loading the assemblies is long work: it runs in the background
+        // while the loading view keeps drawing, and the scene opens as soon as it is done.
+        Task<bool> loading = MainThread.RunInBackground(() =>
         {
             HotCodeLoader.Load(dlls, aots);
-        }
-        catch (Exception e)
+            return true;
+        });
+        yield return new WaitUntil(() => loading.IsCompleted);
+        if (loading.IsFaulted)
         {
-            Stop("the game code cannot be loaded: " + e.Message);
+            Stop("the game code cannot be loaded: " + Inner(loading).Message);
             yield break;
         }
         startLoadScene();
