@@ -68,9 +68,12 @@ internal static class DataFolder
     public static string Hash(string path)
     {
         if (!RegularFile.IsSpecial(path)) return Utility.GetFileHash(path);
-        Debug.LogWarning($"{path} is not a regular file (a FIFO, a device or a socket); it is not opened, and is replaced");
+        Debug.LogWarning(NotRegular(path));
         return "";
     }
+
+    /// <summary>The warning for a FIFO, a device or a socket where a file of the data folder belongs.</summary>
+    public static string NotRegular(string path) => $"{path} is not a regular file (a FIFO, a device or a socket); it is not opened, and is replaced";
 
     /// <summary>Deletes a file or a folder with its content; never through a link that leads out of the data folder.</summary>
     public static void DeleteQuietly(string path)

@@ -207,7 +207,7 @@ public partial class Loading
             return false;
         }
         (string localHash, bool special) = job.LocalHash.Result;
-        if (special) Debug.LogWarning($"{job.LocalFile} is not a regular file (a FIFO, a device or a socket); it is not opened, and is replaced");
+        if (special) Debug.LogWarning(DataFolder.NotRegular(job.LocalFile));
         if (entry.hash != localHash)
         {
             Debug.LogError("============= Need Update " + entry.file);
