@@ -226,7 +226,7 @@ public partial class Loading
         HotFileInfo entry = job.Entry;
         if (job.DownloadFailure != null)
         {
-            Debug.LogWarning($"fetching {Consts.ResUrlBase + job.Folder + entry.file} failed: {job.DownloadFailure}");
+            Failed(Consts.ResUrlBase + job.Folder + entry.file, job.DownloadFailure);
             stopReason = $"{entry.file} could not be downloaded: {job.DownloadFailure}";
             return false;
         }

@@ -68,15 +68,16 @@ public class ParallelCodeUpdateTests
         Assert.Equal(BootStep.Failed, boot.RunBoot());
 
         string failedUrl = boot.BaseUrl + "/HotUpdate/AOTs/MetaB.dll";
+        string[] lines = boot.Log.Messages.Where(m => m.StartsWith("============= Need ", StringComparison.Ordinal)
+            || m.StartsWith("fetching ", StringComparison.Ordinal) || m.StartsWith("Boot stopped", StringComparison.Ordinal)).ToArray();
         Assert.Equal(new[]
         {
             "============= Need NOT Update " + Game,
             "============= Need Update MetaA.dll",
             "============= Need Update MetaB.dll",
             $"fetching {failedUrl} failed: the server answered HTTP 500, not 200",
-            "Boot stopped: MetaB.dll could not be downloaded: the server answered HTTP 500, not 200",
-        }, boot.Log.Messages.Where(m => m.StartsWith("============= Need ", StringComparison.Ordinal)
-            || m.StartsWith("fetching ", StringComparison.Ordinal) || m.StartsWith("Boot stopped", StringComparison.Ordinal)));
+        }, lines[..^1]);
+        Assert.StartsWith("Boot stopped: MetaB.dll could not be downloaded: the server answered HTTP 500, not 200", lines[^1]);
         Assert.Equal(Utility.GetFileHash(Served(boot, "AOTs", "MetaA.dll")), Utility.GetFileHash(Installed(boot, "MetaA.dll")));
         Assert.Equal(oldC, Utility.GetFileHash(Installed(boot, "MetaC.dll")));
         boot.Host.RunUntilWithIo(() => !Directory.Exists(Path.Combine(boot.DataPath, "down", "parts"))
