@@ -6,7 +6,8 @@
 #     a frame's work, the draw flush and the buffer swap included) and of the work before the flush.
 #     Goal: engine work at most 1 ms at the median.
 #  2. The boot in the window at the display's rate (60 frames a second) against the same boot
-#     headless, cold and warm, with the 20-file / 22 MB code tree of bench/boot-vs-tools.sh served
+#     headless (frames as fast as they come; HEADLESS_FPS="--fps 60" for paced ones), cold and warm,
+#     with the 20-file / 22 MB code tree of bench/boot-vs-tools.sh served
 #     by the bench's server: from the loading view ("UserAID:") to the first scene ("Townwright is
 #     running"), by the times of the program's log file; runs paired (window, headless, ...), the
 #     ratio's spread min / median / max. The window's runs also log their frames and the longest
@@ -76,7 +77,8 @@ boot_once() { # mode data-folder -> seconds
     DISPLAY=":$display" timeout 120 "${program[@]}" "${boot_args[@]}" "${stats[@]}" --data-dir "$data" >"$WORK/boot.txt" 2>&1
     grep -m1 "Boot statistics" "$WORK/boot.txt" | sed 's/^\[info\] /  window: /' >&2 || true
   else
-    timeout 120 "${program[@]}" "${boot_args[@]}" --headless --data-dir "$data" >"$WORK/boot.txt" 2>&1
+    # Headless frames as fast as they come, as the boot ran headless before frames were paced.
+    timeout 120 "${program[@]}" "${boot_args[@]}" --headless ${HEADLESS_FPS:---fps max} --data-dir "$data" >"$WORK/boot.txt" 2>&1
   fi
   between "$data/logs/shell.log" "UserAID:" "Townwright is running"
   rm -rf "$data/logs"   # the log appends; the next run reads its own lines only
