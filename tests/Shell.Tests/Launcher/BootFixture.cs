@@ -97,6 +97,7 @@ internal sealed class BootFixture : IDisposable
             .Static(Bridge, "isAdReady", returns: false, signature: "(Ljava/lang/String;)Z")
             .Static(Bridge, "openYsAd", signature: "(Ljava/lang/String;IIIII)V")
             .Static(Bridge, "startLevel", signature: "(Ljava/lang/String;)V")
+            .Static(Bridge, "finishLevel", signature: "(Ljava/lang/String;Ljava/lang/String;)V")
             .Static(Bridge, "TJCustomEvent", signature: "(Ljava/lang/String;Ljava/util/HashMap;)V");
     }
 
