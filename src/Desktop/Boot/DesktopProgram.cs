@@ -102,6 +102,7 @@ public static class DesktopProgram
 
         string serverUrl;
         string? manifestKey = settings.ManifestPublicKeyPem;
+        Task<DevPayServer>? payStarting = null;
         // The bundled tree is rebuilt from scratch after a clean, starting its build numbers again;
         // no one on the path can replay an old build of it, so only other servers are held to them.
         bool refuseOlderBuilds = settings.ResourceUrl != null;
@@ -120,13 +121,16 @@ public static class DesktopProgram
             try
             {
                 // The port takes connections at once and the server starts in the background, while
-                // the client's first connection opens and both sides warm up on a small file.
+                // the client's first connection opens and both sides warm up on a small file; the
+                // development pay server starts alongside.
+                payStarting = StartPayServerInBackground(settings);
                 server = ResourceServer.Begin(tree.Folder, settings.PackSizeMiB * 1024L * 1024, log.WriteDetail);
                 Engine.Networking.WebRequest.Preconnect(server.BaseUrl + "/" + EmbeddedResourceTree.DevKeyFileName);
                 server.WaitStarted();
             }
             catch (Exception e) when (e is IOException or InvalidOperationException)
             {
+                StopWhenStarted(payStarting);
                 return StartFailed(stderr, "the embedded resource server cannot start: " + e.Message);
             }
             serverUrl = server.BaseUrl;
@@ -134,6 +138,7 @@ public static class DesktopProgram
         }
         else
         {
+            payStarting = StartPayServerInBackground(settings);
             serverUrl = settings.ResourceUrl;
             if (manifestKey == null)
             {
@@ -146,11 +151,11 @@ public static class DesktopProgram
         // The first connection to another server opens while the boot scene is made: a HEAD of the first file the launcher reads.
         if (server == null) Engine.Networking.WebRequest.Preconnect(Consts.ResUrlRoot + "/debug_users.txt");
         LauncherSettings.ManifestPublicKeyPem = manifestKey;
-        if (settings.PayServerUrl == null)
+        if (payStarting != null)
         {
             try
             {
-                payServer = PayServerProgram.StartFor(settings);
+                payServer = payStarting.GetAwaiter().GetResult();
             }
             catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
             {
@@ -265,6 +270,24 @@ public static class DesktopProgram
         if (options.FrameStats is int frames) observers.Add(new FrameStats(frames));
         if (options.BootStats) observers.Add(new BootStats());
         return observers;
+    }
+
+    /// <summary>The development pay server, started on the thread pool, unless a pay server URL is configured.</summary>
+    private static Task<DevPayServer>? StartPayServerInBackground(DesktopSettings settings) =>
+        settings.PayServerUrl == null ? Task.Run(() => PayServerProgram.StartFor(settings)) : null;
+
+    /// <summary>Stops a pay server that was starting when the program gave up.</summary>
+    private static void StopWhenStarted(Task<DevPayServer>? starting)
+    {
+        if (starting == null) return;
+        try
+        {
+            starting.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            // It did not start either; the failure already being reported is the one that matters.
+        }
     }
 
     private static int StartFailed(TextWriter stderr, string reason)
