@@ -5,13 +5,9 @@ using Desktop.JavaSdk.Journal;
 using Desktop.Server;
 using Engine;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
-using Microsoft.Extensions.Logging;
 
 namespace Desktop.Inspector;
 
@@ -24,6 +20,8 @@ namespace Desktop.Inspector;
 /// </summary>
 public sealed class InspectorServer : IDisposable
 {
+    private const string ServerName = "inspector";
+
     private readonly WebApplication app;
     private bool disposed;
 
@@ -45,11 +43,8 @@ public sealed class InspectorServer : IDisposable
     /// <summary>Starts serving; returns once the server listens. Port 0 takes a free one.</summary>
     public static InspectorServer Start(SdkJournal journal, SdkAnswers answers, int port = 0)
     {
-        WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore();
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
+        WebApplicationBuilder builder = EmbeddedWebApp.CreateBuilder(IPAddress.Loopback, port, ServerName);
         builder.Services.AddRouting();
-        builder.Logging.AddProvider(new EngineLogProvider("inspector")).SetMinimumLevel(LogLevel.Warning);
         // A page left open must not hold the program at exit.
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
 
@@ -77,19 +72,15 @@ public sealed class InspectorServer : IDisposable
         app.MapGet("/api/events", events.Stream);
         app.Start();
 
-        IServerAddressesFeature addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()
-            ?? throw new InvalidOperationException("the inspector server reports no address");
-        string baseUrl = addresses.Addresses.First().TrimEnd('/');
-        access.Port = new Uri(baseUrl).Port;
-        return new InspectorServer(app, access, baseUrl);
+        access.Port = EmbeddedWebApp.BoundPort(app, ServerName);
+        return new InspectorServer(app, access, "http://127.0.0.1:" + access.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        using (var stopping = new CancellationTokenSource(TimeSpan.FromSeconds(5))) app.StopAsync(stopping.Token).GetAwaiter().GetResult();
-        ((IDisposable)app).Dispose();
+        EmbeddedWebApp.Stop(app);
     }
 
     private static void MapPage(WebApplication app, InspectorAccess access)

@@ -4,13 +4,9 @@ using System.Text.Json.Nodes;
 using Desktop.Server;
 using Engine;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
-using Microsoft.Extensions.Logging;
 
 namespace Desktop.PayServer;
 
@@ -22,6 +18,8 @@ namespace Desktop.PayServer;
 /// </summary>
 public sealed class DevPayServer : IDisposable
 {
+    private const string ServerName = "pay server";
+
     private readonly WebApplication app;
     private bool disposed;
 
@@ -44,11 +42,8 @@ public sealed class DevPayServer : IDisposable
         Func<DateTimeOffset> clock = options.Clock ?? (() => DateTimeOffset.UtcNow);
         var check = new SignedRequestCheck(options.AppId, options.AppKey, store, clock);
 
-        WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore();
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(options.AllInterfaces ? IPAddress.Any : IPAddress.Loopback, options.Port));
+        WebApplicationBuilder builder = EmbeddedWebApp.CreateBuilder(options.AllInterfaces ? IPAddress.Any : IPAddress.Loopback, options.Port, ServerName);
         builder.Services.AddRoutingCore();
-        builder.Logging.AddProvider(new EngineLogProvider("pay server")).SetMinimumLevel(LogLevel.Warning);
         WebApplication app = builder.Build();
         app.UseRouting();
 
@@ -61,10 +56,8 @@ public sealed class DevPayServer : IDisposable
         Map(app, check, timed, PayServerPaths.Unconsumed, handlers.Unconsumed);
         app.Start();
 
-        IServerAddressesFeature addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()
-            ?? throw new InvalidOperationException("the pay server reports no address");
-        var bound = new Uri(addresses.Addresses.First());
-        return new DevPayServer(app, store, $"http://127.0.0.1:{bound.Port.ToString(CultureInfo.InvariantCulture)}");
+        int port = EmbeddedWebApp.BoundPort(app, ServerName);
+        return new DevPayServer(app, store, $"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}");
     }
 
     private static void Map(WebApplication app, SignedRequestCheck check, Action<TimeSpan>? timed, string path, Func<Dictionary<string, string>, JsonObject> handle) =>
@@ -87,7 +80,6 @@ public sealed class DevPayServer : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        using (var stopping = new CancellationTokenSource(TimeSpan.FromSeconds(5))) app.StopAsync(stopping.Token).GetAwaiter().GetResult();
-        ((IDisposable)app).Dispose();
+        EmbeddedWebApp.Stop(app);
     }
 }

@@ -135,8 +135,7 @@ public sealed class ResourceServer : IDisposable
         try
         {
             (WebApplication app, PhysicalFileProvider files) = starting.GetAwaiter().GetResult();
-            using (var stopping = new CancellationTokenSource(TimeSpan.FromSeconds(5))) app.StopAsync(stopping.Token).GetAwaiter().GetResult();
-            ((IDisposable)app).Dispose();
+            EmbeddedWebApp.Stop(app);
             files.Dispose();
         }
         catch (Exception) when (starting.IsFaulted)

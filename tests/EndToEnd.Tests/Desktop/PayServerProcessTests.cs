@@ -21,7 +21,7 @@ public sealed class PayServerProcessTests : IDisposable
         probe.Start();
         int port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
-        using var server = new RunningDesktop(["--pay-server", "--pay-port", port.ToString(), "--data-dir", dataDir]);
+        using var server = new RunningProgram(["--pay-server", "--pay-port", port.ToString(), "--data-dir", dataDir]);
         server.WaitForLine("Pay server: http://127.0.0.1:" + port, TimeSpan.FromSeconds(60));
 
         var client = new PayServerClient($"http://127.0.0.1:{port}", "desktop-appid", "desktop-appkey");
@@ -32,7 +32,7 @@ public sealed class PayServerProcessTests : IDisposable
         Assert.True(answer != null, error);
         Assert.Equal("404", PayServerClient.Text(answer, "code")); // signature accepted, trade unknown
         Assert.Equal("401", PayServerClient.Text(refused, "code"));
-        Assert.DoesNotContain(server.Lines, l => l.Contains("desktop-appkey", StringComparison.Ordinal));
+        Assert.DoesNotContain("desktop-appkey", server.ToString(), StringComparison.Ordinal);
         Assert.Equal(0, server.Terminate(TimeSpan.FromSeconds(20)));
         Assert.True(File.Exists(Path.Combine(dataDir, "pay", "trades.db")));
     }

@@ -25,7 +25,7 @@ public sealed class PurchaseCrashTests : IDisposable
     [Fact]
     public void A_purchase_paid_when_the_program_was_killed_is_delivered_once_after_a_restart()
     {
-        using (var buying = new RunningDesktop(Args(autoBuy: true)))
+        using (var buying = new RunningProgram(Args(autoBuy: true)))
         {
             // The report is in: the trade is paid at the pay server, the game has not heard of it yet.
             buying.WaitForLine("PayCheckCallBack 添加query_order定时器", Limit);
@@ -33,7 +33,7 @@ public sealed class PurchaseCrashTests : IDisposable
             Assert.DoesNotContain(buying.Lines, l => l.Contains("Purchase: Paid", StringComparison.Ordinal));
         }
 
-        using (var restarted = new RunningDesktop(Args(autoBuy: false)))
+        using (var restarted = new RunningProgram(Args(autoBuy: false)))
         {
             restarted.WaitForLine("Purchase: Replenished order TW", Limit);
             restarted.WaitForLine("D/PAY: SetInventoryCallBack 设置补单回调", Limit);
@@ -42,7 +42,7 @@ public sealed class PurchaseCrashTests : IDisposable
             Assert.Contains(restarted.Lines, l => l.Contains("You have 60 coins.", StringComparison.Ordinal));
         }
 
-        using var third = new RunningDesktop(Args(autoBuy: false));
+        using var third = new RunningProgram(Args(autoBuy: false));
         third.WaitForLine("D/PAY: SetInventoryCallBack 设置补单回调", Limit);
         Thread.Sleep(TimeSpan.FromSeconds(2)); // the pay server's list of paid, undelivered orders comes back well within this
         Assert.DoesNotContain(third.Lines, l => l.Contains("D/PAY: PayCheckCallBack param = ", StringComparison.Ordinal));

@@ -4,8 +4,9 @@ using System.Text;
 namespace EndToEnd.Tests.Desktop;
 
 /// <summary>
-/// The built desktop program running as its own process, read line by line while it runs; disposing
-/// ends it with every process it started.
+/// The built desktop program running as its own process, read line by line while it runs: wait for a
+/// line, then stop it hard (SIGKILL, as a crash would) or politely (SIGTERM). Disposing ends it with
+/// every process it started.
 /// </summary>
 internal sealed class RunningProgram : IDisposable
 {
@@ -60,6 +61,25 @@ internal sealed class RunningProgram : IDisposable
                     throw new InvalidOperationException("the program ended before the line awaited\n" + this);
             }
         }
+    }
+
+    /// <summary>Waits for a line of standard output that contains <paramref name="text"/>.</summary>
+    public void WaitForLine(string text, TimeSpan limit) => WaitForLine(l => l.Contains(text, StringComparison.Ordinal), limit);
+
+    /// <summary>SIGKILL: the program gets no chance to finish anything.</summary>
+    public void KillHard()
+    {
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+    }
+
+    /// <summary>SIGTERM, as a service manager stops a program; returns the exit code.</summary>
+    public int Terminate(TimeSpan limit)
+    {
+        using (Process kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        if (!process.WaitForExit(limit)) throw new TimeoutException("the program did not stop on SIGTERM\n" + this);
+        process.WaitForExit();
+        return process.ExitCode;
     }
 
     public IReadOnlyList<string> Lines

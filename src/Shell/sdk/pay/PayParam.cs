@@ -47,21 +47,11 @@ public class PayParam
 
     /// <summary>A purchase with its own price, description and pay code.</summary>
     public PayParam(string payId, int price, string payDesc, string payCode, string giftId, string giftType, int giftNum, int giftPrice, string levelId, string tokenType, string custom, string payPush, string userId)
+        : this(payId, giftId, giftType, giftNum, giftPrice, levelId, tokenType, custom, payPush, userId)
     {
-        _payId = payId;
         _price = price;
         _payDesc = payDesc;
         _payCode = payCode;
-        _giftId = giftId;
-        _giftType = giftType;
-        _giftNum = giftNum;
-        _giftPrice = giftPrice;
-        _levelId = levelId;
-        _tokenType = tokenType;
-        _custom = custom;
-        _userData = custom;
-        _payPush = payPush;
-        _userId = userId;
         _isUseConfig = false;
     }
 
