@@ -68,7 +68,9 @@ internal sealed class VirtualDisplay : IDisposable
     {
         if (!server.HasExited)
         {
-            server.Kill();
+            // SIGTERM lets Xvfb remove its lock file and socket; a killed one leaves them behind.
+            using (Process term = Process.Start("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) term.WaitForExit();
+            if (!server.WaitForExit(5000)) server.Kill();
             server.WaitForExit(5000);
         }
         server.Dispose();
@@ -77,9 +79,46 @@ internal sealed class VirtualDisplay : IDisposable
     private static int FreeNumber()
     {
         for (int n = 90 + Environment.ProcessId % 100; n < 400; n++)
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists(SocketPath(n))) return n;
+        {
+            if (IsStale(n))
+            {
+                File.Delete(LockPath(n));
+                File.Delete(SocketPath(n));
+            }
+            if (!File.Exists(LockPath(n)) && !File.Exists(SocketPath(n))) return n;
+        }
         throw new InvalidOperationException("no free X display number between 90 and 400");
     }
+
+    /// <summary>A display whose lock names a process that is gone, as a killed X server leaves it.</summary>
+    private static bool IsStale(int number)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(LockPath(number)).Trim();
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+        if (!int.TryParse(text, out int pid)) return false;
+        try
+        {
+            using Process owner = Process.GetProcessById(pid);
+            return owner.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return true;
+        }
+    }
+
+    private static string LockPath(int number) => $"/tmp/.X{number}-lock";
 
     private static string SocketPath(int number) => $"/tmp/.X11-unix/X{number}";
 
