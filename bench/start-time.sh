@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
 # Process start to the first scene of the sample game, headless, warm (data folder current) and
 # cold (empty data folder), against an empty .NET program (bench/EmptyProgram, which prints one
-# line) started the same way: "dotnet X.dll", timed from the start to the line that says it got
-# there ("The first game scene is running" for the shell, the empty program's line for it). Runs
-# are paired (empty, warm, cold, empty, warm, cold, ...); ratios per pair, spread min / median / max.
-# The program is published ReadyToRun for this machine's runtime (dotnet publish -r linux-x64);
-# PROGRAM=folder times another build of it instead (for example a plain Release build).
+# line) started the same way: both published self-contained for this machine (dotnet publish -r
+# linux-x64 --self-contained; the shell as it ships, one ReadyToRun composite image of the runtime
+# and the program) and started by their own executables, timed from the start to the line that says
+# it got there ("The first game scene is running" for the shell, the empty program's line for it).
+# Runs are paired (empty, warm, cold, empty, warm, cold, ...); ratios per pair, spread min / median
+# / max. PROGRAM=folder times another self-contained build of the shell instead.
 # Goal: warm at most 4x the empty program, cold at most 5x.
 # Usage: bash bench/start-time.sh   (RUNS=10 by default)
 set -euo pipefail
@@ -14,12 +15,12 @@ runs=${RUNS:-10}
 work=$(mktemp -d /tmp/start-time.XXXXXX)
 trap 'rm -rf "$work"' EXIT
 
-dotnet build -c Release bench/EmptyProgram -nologo -v q >/dev/null
-empty=bench/EmptyProgram/bin/Release/net10.0/EmptyProgram.dll
+dotnet publish bench/EmptyProgram -c Release -r linux-x64 --self-contained -o "$work/empty" -nologo -v q >/dev/null
+empty="$work/empty/EmptyProgram"
 program=${PROGRAM:-}
 if [ -z "$program" ]; then
-  echo "publishing src/Desktop (Release, linux-x64, ReadyToRun)..." >&2
-  dotnet publish src/Desktop -c Release -r linux-x64 --no-self-contained -o "$work/program" -nologo -v q >/dev/null
+  echo "publishing src/Desktop (Release, linux-x64, self-contained ReadyToRun composite)..." >&2
+  dotnet publish src/Desktop -c Release -r linux-x64 --self-contained -o "$work/program" -nologo -v q >/dev/null
   program="$work/program"
 fi
 
@@ -32,12 +33,12 @@ ms_until() {
     done; cat >/dev/null; }
 }
 scene="The first game scene is running"
-shell() { dotnet "$program/Desktop.dll" --headless --exit-when-scene --data-dir "$1"; }
+shell() { "$program/Desktop" --headless --exit-when-scene --data-dir "$1"; }
 
 shell "$work/warm" >/dev/null  # makes the warm data folder
 : > "$work/pairs.txt"
 for i in $(seq "$runs"); do
-  e=$(ms_until "Hello" dotnet "$empty")
+  e=$(ms_until "Hello" "$empty")
   w=$(ms_until "$scene" shell "$work/warm")
   rm -rf "$work/cold"
   c=$(ms_until "$scene" shell "$work/cold")

@@ -102,7 +102,21 @@ public static class DesktopProgram
 
         string serverUrl;
         string? manifestKey = settings.ManifestPublicKeyPem;
-        Task<DevPayServer>? payStarting = null;
+        // The servers bind their ports now and start in the background while the boot goes on.
+        var starts = new ServerStarts();
+        if (settings.PayServerUrl == null)
+        {
+            try
+            {
+                payServer = PayServerProgram.BeginFor(settings);
+            }
+            catch (IOException e)
+            {
+                return StartFailed(stderr, PayServerFailed(e));
+            }
+            starts.Add(payServer.Started, PayServerFailed);
+            settings.PayServerUrl = payServer.BaseUrl;
+        }
         // The bundled tree is rebuilt from scratch after a clean, starting its build numbers again;
         // no one on the path can replay an old build of it, so only other servers are held to them.
         bool refuseOlderBuilds = settings.ResourceUrl != null;
@@ -120,25 +134,20 @@ public static class DesktopProgram
             }
             try
             {
-                // The port takes connections at once and the server starts in the background, while
-                // the client's first connection opens and both sides warm up on a small file; the
-                // development pay server starts alongside.
-                payStarting = StartPayServerInBackground(settings);
                 server = ResourceServer.Begin(tree.Folder, settings.PackSizeMiB * 1024L * 1024, log.WriteDetail);
-                Engine.Networking.WebRequest.Preconnect(server.BaseUrl + "/" + EmbeddedResourceTree.DevKeyFileName);
-                server.WaitStarted();
             }
-            catch (Exception e) when (e is IOException or InvalidOperationException)
+            catch (IOException e)
             {
-                StopWhenStarted(payStarting);
-                return StartFailed(stderr, "the embedded resource server cannot start: " + e.Message);
+                return StartFailed(stderr, ResourceServerFailed(e));
             }
+            starts.Add(server.Started, ResourceServerFailed);
+            // The boot's files come straight from the tree; the server answers everything else.
+            server.AnswerInProcess();
             serverUrl = server.BaseUrl;
             Debug.Log($"Resource server: {serverUrl} serving {tree.Folder}");
         }
         else
         {
-            payStarting = StartPayServerInBackground(settings);
             serverUrl = settings.ResourceUrl;
             if (manifestKey == null)
             {
@@ -151,19 +160,7 @@ public static class DesktopProgram
         // The first connection to another server opens while the boot scene is made: a HEAD of the first file the launcher reads.
         if (server == null) Engine.Networking.WebRequest.Preconnect(Consts.ResUrlRoot + "/debug_users.txt");
         LauncherSettings.ManifestPublicKeyPem = manifestKey;
-        if (payStarting != null)
-        {
-            try
-            {
-                payServer = payStarting.GetAwaiter().GetResult();
-            }
-            catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
-            {
-                return StartFailed(stderr, "the development pay server cannot start: " + e.Message + "; give --pay-server-url to use another");
-            }
-            settings.PayServerUrl = payServer.BaseUrl;
-            Debug.Log($"Pay server: {payServer.BaseUrl}, trades in {payServer.Store.DatabasePath}");
-        }
+        if (payServer != null) Debug.Log($"Pay server: {payServer.BaseUrl}, trades in {payServer.DatabasePath}");
         // Headless, nobody can click the payment prompt: it pays unless the settings say otherwise.
         settings.Pay.Answer ??= options.Headless ? PayPromptAnswer.Pay : PayPromptAnswer.Ask;
         LauncherSettings.RefuseOlderBuilds = refuseOlderBuilds;
@@ -172,7 +169,7 @@ public static class DesktopProgram
         using var journal = new SdkJournal(SecretMask.For(settings), filePath: Path.Combine(settings.DataDir, SdkJournal.RelativePath));
         var sdk = new DesktopJavaSdk(settings, streaming, overlays, journal: journal);
         JavaRuntime.Current = sdk;
-        using InspectorServer? inspector = StartInspector(settings, sdk, log);
+        using InspectorServer? inspector = StartInspector(settings, sdk, log, starts);
         Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");
 
         // The boot's network waits leave time to ready the first scene's reading.
@@ -200,14 +197,18 @@ public static class DesktopProgram
             Environment.Exit(ExitCodes.BootFailed);
         });
         BootOutcome? outcome = null;
+        string? startFailure = null;
         StopReason stopped = driver.Run(elapsed =>
         {
+            startFailure ??= starts.Check();
+            if (startFailure != null) return false;
             if (watched != null && !watched.AfterFrame()) return false;
             if (watch == null) return true;
             outcome = watch.AfterFrame(elapsed);
             return outcome == null;
         }, stop.Token);
         watchdog?.Finish();
+        if (startFailure != null) return StartFailed(stderr, startFailure);
 
         if (outcome == null && watched?.ExitCode(stopped) is int watchExit) return watchExit;
 
@@ -244,22 +245,31 @@ public static class DesktopProgram
     }
 
     /// <summary>The inspector page, unless the settings turn it off; a program that cannot serve it still runs.</summary>
-    private static InspectorServer? StartInspector(DesktopSettings settings, DesktopJavaSdk sdk, ShellLog log)
+    private static InspectorServer? StartInspector(DesktopSettings settings, DesktopJavaSdk sdk, ShellLog log, ServerStarts starts)
     {
         if (!settings.Inspector) return null;
+        InspectorServer inspector;
         try
         {
-            InspectorServer inspector = InspectorServer.Start(sdk.Journal, sdk.Answers);
-            sdk.Answers.DeveloperAnswers = true;
-            log.HideInFile(inspector.Access.Token);
-            Debug.Log($"Inspector page: {inspector.PageUrl} (the SDK journal, answers and messages; only for this run; turn it off with --no-inspector)");
-            return inspector;
+            inspector = InspectorServer.Begin(sdk.Journal, sdk.Answers);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException)
+        catch (IOException e)
         {
-            Debug.LogWarning("The inspector page cannot start: " + e.Message + "; the game runs without it.");
+            InspectorFailed(e);
             return null;
         }
+        sdk.Answers.DeveloperAnswers = true;
+        log.HideInFile(inspector.Access.Token);
+        starts.Add(inspector.Started, e =>
+        {
+            sdk.Answers.DeveloperAnswers = false;
+            InspectorFailed(e);
+            return null;
+        });
+        Debug.Log($"Inspector page: {inspector.PageUrl} (the SDK journal, answers and messages; only for this run; turn it off with --no-inspector)");
+        return inspector;
+
+        static void InspectorFailed(Exception e) => Debug.LogWarning("The inspector page cannot start: " + e.Message + "; the game runs without it.");
     }
 
     /// <summary>What looks at the window's frames: the screenshots and the frame-time measurement, when asked for.</summary>
@@ -272,23 +282,9 @@ public static class DesktopProgram
         return observers;
     }
 
-    /// <summary>The development pay server, started on the thread pool, unless a pay server URL is configured.</summary>
-    private static Task<DevPayServer>? StartPayServerInBackground(DesktopSettings settings) =>
-        settings.PayServerUrl == null ? Task.Run(() => PayServerProgram.StartFor(settings)) : null;
+    private static string ResourceServerFailed(Exception e) => "the embedded resource server cannot start: " + e.Message;
 
-    /// <summary>Stops a pay server that was starting when the program gave up.</summary>
-    private static void StopWhenStarted(Task<DevPayServer>? starting)
-    {
-        if (starting == null) return;
-        try
-        {
-            starting.GetAwaiter().GetResult().Dispose();
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
-        {
-            // It did not start either; the failure already being reported is the one that matters.
-        }
-    }
+    private static string PayServerFailed(Exception e) => "the development pay server cannot start: " + e.Message + "; give --pay-server-url to use another";
 
     private static int StartFailed(TextWriter stderr, string reason)
     {

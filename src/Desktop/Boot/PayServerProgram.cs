@@ -29,7 +29,7 @@ public static class PayServerProgram
             using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
             using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
             string where = settings.Pay.ServerListenAll ? $"every interface, port {new Uri(server.BaseUrl).Port}" : server.BaseUrl;
-            stdout.WriteLine($"Pay server: {where}, appid \"{settings.Sdk.AppId}\", trades in {server.Store.DatabasePath}");
+            stdout.WriteLine($"Pay server: {where}, appid \"{settings.Sdk.AppId}\", trades in {server.DatabasePath}");
             stdout.WriteLine("Point the games at it with --pay-server-url http://<this machine>:<port>; stop it with Ctrl+C.");
             stdout.Flush();
             stop.Wait();
@@ -45,12 +45,17 @@ public static class PayServerProgram
     }
 
     /// <summary>Starts the development pay server for the settings' app, with its database in the data folder unless one is set.</summary>
-    public static DevPayServer StartFor(DesktopSettings settings, bool allInterfaces = false) => DevPayServer.Start(new PayServerOptions
+    public static DevPayServer StartFor(DesktopSettings settings, bool allInterfaces = false) => DevPayServer.Start(OptionsFor(settings, allInterfaces));
+
+    /// <summary>The same, returning once the port is bound: the server starts in the background (see <see cref="DevPayServer.Begin"/>).</summary>
+    public static DevPayServer BeginFor(DesktopSettings settings) => DevPayServer.Begin(OptionsFor(settings, allInterfaces: false));
+
+    private static PayServerOptions OptionsFor(DesktopSettings settings, bool allInterfaces) => new()
     {
         AppId = settings.Sdk.AppId,
         AppKey = settings.Sdk.AppKey,
         DatabasePath = settings.Pay.DatabasePath(settings.DataDir),
         Port = settings.Pay.ServerPort,
         AllInterfaces = allInterfaces,
-    });
+    };
 }

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using Desktop.JavaSdk;
 using Desktop.JavaSdk.Answers;
 using Desktop.JavaSdk.Journal;
@@ -22,12 +23,12 @@ public sealed class InspectorServer : IDisposable
 {
     private const string ServerName = "inspector";
 
-    private readonly WebApplication app;
+    private readonly Task<WebApplication> starting;
     private bool disposed;
 
-    private InspectorServer(WebApplication app, InspectorAccess access, string baseUrl)
+    private InspectorServer(Task<WebApplication> starting, InspectorAccess access, string baseUrl)
     {
-        this.app = app;
+        this.starting = starting;
         Access = access;
         BaseUrl = baseUrl;
     }
@@ -40,16 +41,42 @@ public sealed class InspectorServer : IDisposable
     /// <summary>The page's address with the token: what the developer opens.</summary>
     public string PageUrl => $"{BaseUrl}/?{InspectorAccess.TokenParameter}={Access.Token}";
 
+    /// <summary>Completes when the page answers; faults with what made its start fail.</summary>
+    public Task Started => starting;
+
     /// <summary>Starts serving; returns once the server listens. Port 0 takes a free one.</summary>
     public static InspectorServer Start(SdkJournal journal, SdkAnswers answers, int port = 0)
     {
-        WebApplicationBuilder builder = EmbeddedWebApp.CreateBuilder(IPAddress.Loopback, port, ServerName);
+        InspectorServer inspector = Begin(journal, answers, port);
+        try
+        {
+            EmbeddedWebApp.WaitStarted(inspector.starting);
+        }
+        catch
+        {
+            inspector.Dispose();
+            throw;
+        }
+        return inspector;
+    }
+
+    /// <summary>Binds the port and returns at once; the server starts in the background and answers the connections made meanwhile.</summary>
+    public static InspectorServer Begin(SdkJournal journal, SdkAnswers answers, int port = 0)
+    {
+        Socket socket = EmbeddedWebApp.Bind(IPAddress.Loopback, port, ServerName);
+        var access = new InspectorAccess { Port = EmbeddedWebApp.PortOf(socket) };
+        Task<WebApplication> starting = EmbeddedWebApp.StartInBackground(socket, () => StartOn(socket, access, journal, answers));
+        return new InspectorServer(starting, access, EmbeddedWebApp.LoopbackUrl(socket));
+    }
+
+    private static WebApplication StartOn(Socket socket, InspectorAccess access, SdkJournal journal, SdkAnswers answers)
+    {
+        WebApplicationBuilder builder = EmbeddedWebApp.CreateBuilder(socket, ServerName);
         builder.Services.AddRouting();
         // A page left open must not hold the program at exit.
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
 
         WebApplication app = builder.Build();
-        var access = new InspectorAccess();
         app.Use(async (context, next) =>
         {
             context.Response.Headers.CacheControl = "no-store";
@@ -71,16 +98,21 @@ public sealed class InspectorServer : IDisposable
         var events = new InspectorEvents(journal, answers, app.Lifetime.ApplicationStopping);
         app.MapGet("/api/events", events.Stream);
         app.Start();
-
-        access.Port = EmbeddedWebApp.BoundPort(app, ServerName);
-        return new InspectorServer(app, access, "http://127.0.0.1:" + access.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return app;
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        EmbeddedWebApp.Stop(app);
+        try
+        {
+            EmbeddedWebApp.Stop(EmbeddedWebApp.WaitStarted(starting));
+        }
+        catch (Exception) when (starting.IsFaulted)
+        {
+            // It never started: nothing to stop.
+        }
     }
 
     private static void MapPage(WebApplication app, InspectorAccess access)

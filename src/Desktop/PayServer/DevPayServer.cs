@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using Desktop.Server;
 using Engine;
@@ -20,29 +21,66 @@ public sealed class DevPayServer : IDisposable
 {
     private const string ServerName = "pay server";
 
-    private readonly WebApplication app;
+    private readonly Task<(WebApplication App, TradeStore Store)> starting;
     private bool disposed;
 
-    private DevPayServer(WebApplication app, TradeStore store, string baseUrl)
+    private DevPayServer(Task<(WebApplication, TradeStore)> starting, string baseUrl, string databasePath)
     {
-        this.app = app;
-        Store = store;
+        this.starting = starting;
         BaseUrl = baseUrl;
+        DatabasePath = databasePath;
     }
 
     /// <summary>"http://127.0.0.1:PORT", without a trailing '/'.</summary>
     public string BaseUrl { get; }
 
-    public TradeStore Store { get; }
+    /// <summary>The SQLite database of the trades.</summary>
+    public string DatabasePath { get; }
+
+    /// <summary>The trades; waits for the server's start.</summary>
+    public TradeStore Store => EmbeddedWebApp.WaitStarted(starting).Store;
+
+    /// <summary>Completes when the server answers; faults with what made its start fail (the database among others).</summary>
+    public Task Started => starting;
 
     /// <summary>Starts the server; returns once it listens. Port 0 picks a free one.</summary>
     public static DevPayServer Start(PayServerOptions options)
+    {
+        DevPayServer server = Begin(options);
+        try
+        {
+            server.WaitStarted();
+        }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
+        return server;
+    }
+
+    /// <summary>
+    /// Binds the port and returns at once; the database opens and the server starts in the
+    /// background, answering the connections made meanwhile. <see cref="WaitStarted"/> or
+    /// <see cref="Started"/> report a failed start.
+    /// </summary>
+    public static DevPayServer Begin(PayServerOptions options)
+    {
+        Socket socket = EmbeddedWebApp.Bind(options.AllInterfaces ? IPAddress.Any : IPAddress.Loopback, options.Port, ServerName);
+        var starting = EmbeddedWebApp.StartInBackground(socket, () => StartOn(socket, options));
+        return new DevPayServer(starting, EmbeddedWebApp.LoopbackUrl(socket), options.DatabasePath);
+    }
+
+    /// <summary>Waits until the server answers; throws what made its start fail.</summary>
+    public void WaitStarted() => EmbeddedWebApp.WaitStarted(starting);
+
+    private static (WebApplication, TradeStore) StartOn(Socket socket, PayServerOptions options)
     {
         var store = new TradeStore(options.DatabasePath);
         Func<DateTimeOffset> clock = options.Clock ?? (() => DateTimeOffset.UtcNow);
         var check = new SignedRequestCheck(options.AppId, options.AppKey, store, clock);
 
-        WebApplicationBuilder builder = EmbeddedWebApp.CreateBuilder(options.AllInterfaces ? IPAddress.Any : IPAddress.Loopback, options.Port, ServerName);
+        WebApplicationBuilder builder = EmbeddedWebApp.CreateBuilder(socket, ServerName);
         builder.Services.AddRoutingCore();
         WebApplication app = builder.Build();
         app.UseRouting();
@@ -55,9 +93,7 @@ public sealed class DevPayServer : IDisposable
         Map(app, check, timed, PayServerPaths.Consume, handlers.Consume);
         Map(app, check, timed, PayServerPaths.Unconsumed, handlers.Unconsumed);
         app.Start();
-
-        int port = EmbeddedWebApp.BoundPort(app, ServerName);
-        return new DevPayServer(app, store, $"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}");
+        return (app, store);
     }
 
     private static void Map(WebApplication app, SignedRequestCheck check, Action<TimeSpan>? timed, string path, Func<Dictionary<string, string>, JsonObject> handle) =>
@@ -80,6 +116,13 @@ public sealed class DevPayServer : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        EmbeddedWebApp.Stop(app);
+        try
+        {
+            EmbeddedWebApp.Stop(EmbeddedWebApp.WaitStarted(starting).App);
+        }
+        catch (Exception) when (starting.IsFaulted)
+        {
+            // It never started: nothing to stop.
+        }
     }
 }

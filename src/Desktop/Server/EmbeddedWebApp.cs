@@ -1,38 +1,76 @@
 using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Desktop.Server;
 
 /// <summary>
-/// What the program's embedded servers (resources, pay server, inspector) share: a bare Kestrel app
-/// on one address and port whose warnings go to the engine log, the port it bound, and a bounded stop.
+/// What the program's embedded servers (resources, pay server, inspector) share: the port bound at
+/// once, a bare Kestrel app started on it in the background whose warnings go to the engine log, and
+/// a bounded stop. A bound port takes connections before the server has started (they are answered
+/// once it has), so the program never waits for a server's start.
 /// </summary>
 internal static class EmbeddedWebApp
 {
     private static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(5);
 
-    /// <param name="name">Names the server in its log lines and errors ("pay server", "inspector").</param>
-    public static WebApplicationBuilder CreateBuilder(IPAddress address, int port, string name)
+    /// <summary>Binds and listens on <paramref name="address"/>:<paramref name="port"/> (0 takes a free port).</summary>
+    /// <param name="name">Names the server in its errors ("resource server", "pay server", "inspector").</param>
+    public static Socket Bind(IPAddress address, int port, string name)
     {
-        WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(address, port));
+            socket.Listen(512);
+            return socket;
+        }
+        catch (SocketException e)
+        {
+            socket.Dispose();
+            throw new IOException($"the {name} cannot listen on {address}:{port}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>The port a bound socket listens on (the free one it took for port 0).</summary>
+    public static int PortOf(Socket socket) => ((IPEndPoint)socket.LocalEndPoint!).Port;
+
+    /// <summary>"http://127.0.0.1:PORT" for a bound socket, without a trailing '/'.</summary>
+    public static string LoopbackUrl(Socket socket) =>
+        "http://127.0.0.1:" + PortOf(socket).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A bare Kestrel app that will listen on <paramref name="socket"/> and own it from then on.</summary>
+    public static WebApplicationBuilder CreateBuilder(Socket socket, string name, WebApplicationOptions? options = null, Action<string>? detail = null)
+    {
+        WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(options ?? new WebApplicationOptions());
         builder.WebHost.UseKestrelCore();
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(address, port));
-        builder.Logging.AddProvider(new EngineLogProvider(name)).SetMinimumLevel(LogLevel.Warning);
+        builder.WebHost.UseSockets(transport => transport.CreateBoundListenSocket = _ => socket);
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen((IPEndPoint)socket.LocalEndPoint!));
+        builder.Logging.AddProvider(new EngineLogProvider(name, detail)).SetMinimumLevel(detail == null ? LogLevel.Warning : LogLevel.Information);
         return builder;
     }
 
-    /// <summary>The port a started app listens on (the free one it took for port 0).</summary>
-    public static int BoundPort(WebApplication app, string name)
+    /// <summary>
+    /// Builds and starts an app on the thread pool, loading the server's own libraries there too.
+    /// When the start fails the socket is closed, so waiting clients are refused rather than held.
+    /// </summary>
+    public static Task<T> StartInBackground<T>(Socket socket, Func<T> start) => Task.Run(() =>
     {
-        IServerAddressesFeature addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()
-            ?? throw new InvalidOperationException($"the {name} reports no address");
-        return new Uri(addresses.Addresses.First()).Port;
-    }
+        try
+        {
+            return start();
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    });
+
+    /// <summary>Waits for a server's start; throws what made it fail.</summary>
+    public static T WaitStarted<T>(Task<T> starting) => starting.GetAwaiter().GetResult();
 
     /// <summary>Stops the app, waiting at most a few seconds for open requests, and releases it.</summary>
     public static void Stop(WebApplication app)

@@ -1,13 +1,11 @@
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Net.Http.Headers;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Hosting;
-using Microsoft.Extensions.Logging;
 
 namespace Desktop.Server;
 
@@ -18,12 +16,21 @@ namespace Desktop.Server;
 /// </summary>
 public sealed class ResourceServer : IDisposable
 {
-    private readonly Task<(WebApplication App, PhysicalFileProvider Files)> starting;
+    private const string ServerName = "resource server";
+
+    private readonly Task<WebApplication> starting;
+    private readonly PhysicalFileProvider files;
+    private readonly FileExtensionContentTypeProvider contentTypes;
+    private readonly Action<string>? detail;
+    private bool answeringInProcess;
     private bool disposed;
 
-    private ResourceServer(Task<(WebApplication, PhysicalFileProvider)> starting, string rootFolder, string baseUrl)
+    private ResourceServer(Task<WebApplication> starting, PhysicalFileProvider files, FileExtensionContentTypeProvider contentTypes, Action<string>? detail, string rootFolder, string baseUrl)
     {
         this.starting = starting;
+        this.files = files;
+        this.contentTypes = contentTypes;
+        this.detail = detail;
         RootFolder = rootFolder;
         BaseUrl = baseUrl;
     }
@@ -66,40 +73,35 @@ public sealed class ResourceServer : IDisposable
         string root = Path.GetFullPath(rootFolder);
         if (!Directory.Exists(root)) throw new DirectoryNotFoundException($"the resource tree {root} does not exist");
 
-        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        try
-        {
-            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-            socket.Listen(512);
-        }
-        catch (SocketException e)
-        {
-            socket.Dispose();
-            throw new IOException("no port on 127.0.0.1 can be bound: " + e.Message, e);
-        }
-        int port = ((IPEndPoint)socket.LocalEndPoint!).Port;
-        // Everything else, loading the server's own libraries included, happens in the background.
-        Task<(WebApplication, PhysicalFileProvider)> starting = Task.Run(() => StartKestrel(root, socket, packBytes, detail));
-        return new ResourceServer(starting, root, "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Socket socket = EmbeddedWebApp.Bind(IPAddress.Loopback, 0, ServerName);
+        var files = new PhysicalFileProvider(root);
+        var contentTypes = new FileExtensionContentTypeProvider();
+        Task<WebApplication> starting = EmbeddedWebApp.StartInBackground(socket, () => StartKestrel(root, files, contentTypes, socket, packBytes, detail));
+        return new ResourceServer(starting, files, contentTypes, detail, root, EmbeddedWebApp.LoopbackUrl(socket));
     }
 
-    /// <summary>Waits until the server answers; throws what made its start fail.</summary>
-    public void WaitStarted() => starting.GetAwaiter().GetResult();
-
-    private static (WebApplication, PhysicalFileProvider) StartKestrel(string root, Socket socket, long packBytes, Action<string>? detail)
+    /// <summary>
+    /// From now on this program's own plain requests for a file of the tree are answered in process
+    /// (see <see cref="InProcessFiles"/>), until the server is disposed.
+    /// </summary>
+    public void AnswerInProcess()
     {
-        PhysicalFileProvider? files = null;
+        answeringInProcess = true;
+        Engine.Networking.WebRequest.AnswerInProcess(new Uri(BaseUrl), new InProcessFiles(files, contentTypes, detail).Answer);
+    }
+
+    /// <summary>Completes when the server answers; faults with what made its start fail.</summary>
+    public Task Started => starting;
+
+    /// <summary>Waits until the server answers; throws what made its start fail.</summary>
+    public void WaitStarted() => EmbeddedWebApp.WaitStarted(starting);
+
+    private static WebApplication StartKestrel(string root, PhysicalFileProvider files, FileExtensionContentTypeProvider contentTypes, Socket socket, long packBytes, Action<string>? detail)
+    {
         WebApplication? app = null;
         try
         {
-            files = new PhysicalFileProvider(root);
-            WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = root });
-            builder.WebHost.UseKestrelCore();
-            // Kestrel listens on the socket bound before it started, and owns it from here on.
-            builder.WebHost.UseSockets(transport => transport.CreateBoundListenSocket = _ => socket);
-            builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen((IPEndPoint)socket.LocalEndPoint!));
-            builder.Logging.AddProvider(new EngineLogProvider(detail: detail)).SetMinimumLevel(detail == null ? LogLevel.Warning : LogLevel.Information);
-
+            WebApplicationBuilder builder = EmbeddedWebApp.CreateBuilder(socket, ServerName, new WebApplicationOptions { ContentRootPath = root }, detail);
             app = builder.Build();
             if (packBytes > 0) app.Use((context, next) => context.Request.Path == GeneratedPack.UrlPath ? ServePack(context, packBytes) : next(context));
             app.UseStaticFiles(new StaticFileOptions
@@ -107,16 +109,14 @@ public sealed class ResourceServer : IDisposable
                 FileProvider = files,
                 ServeUnknownFileTypes = true,
                 DefaultContentType = "application/octet-stream",
-                ContentTypeProvider = new FileExtensionContentTypeProvider(),
+                ContentTypeProvider = contentTypes,
             });
             app.Start();
-            return (app, files);
+            return app;
         }
         catch
         {
             (app as IDisposable)?.Dispose();
-            files?.Dispose();
-            socket.Dispose();
             throw;
         }
     }
@@ -132,15 +132,15 @@ public sealed class ResourceServer : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        if (answeringInProcess) Engine.Networking.WebRequest.StopAnsweringInProcess(new Uri(BaseUrl));
         try
         {
-            (WebApplication app, PhysicalFileProvider files) = starting.GetAwaiter().GetResult();
-            EmbeddedWebApp.Stop(app);
-            files.Dispose();
+            EmbeddedWebApp.Stop(EmbeddedWebApp.WaitStarted(starting));
         }
         catch (Exception) when (starting.IsFaulted)
         {
             // It never started: nothing to stop.
         }
+        files.Dispose();
     }
 }

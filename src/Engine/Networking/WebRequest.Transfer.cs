@@ -7,14 +7,14 @@ namespace Engine.Networking;
 public sealed partial class WebRequest
 {
     // One client for the process: connections are pooled and reused across requests.
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    private static readonly HttpClient Client = new(new InProcessOrigins(new SocketsHttpHandler
     {
         AutomaticDecompression = DecompressionMethods.None,
         UseCookies = false,
         // Redirects are followed by the transfer itself, so that a request can refuse a target before it is asked.
         AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-    })
+    }))
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
@@ -38,6 +38,17 @@ public sealed partial class WebRequest
             old.Dispose();
         });
     }
+
+    /// <summary>
+    /// Lets the host answer requests to <paramref name="origin"/> (scheme, host and port) in this
+    /// process, such as a server embedded in the program: <paramref name="answer"/> returns the
+    /// response, or null to send the request over the network as usual. It runs on background
+    /// threads and must be thread-safe. A reset of the process state forgets every answer.
+    /// </summary>
+    public static void AnswerInProcess(Uri origin, Func<HttpRequestMessage, HttpResponseMessage?> answer) => InProcessOrigins.Add(origin, answer);
+
+    /// <summary>Sends requests to <paramref name="origin"/> over the network again.</summary>
+    public static void StopAnsweringInProcess(Uri origin) => InProcessOrigins.Remove(origin);
 
     /// <summary>
     /// Opens a pooled connection to a server before the first request needs it: a HEAD request to

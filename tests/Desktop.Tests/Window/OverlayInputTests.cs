@@ -46,6 +46,24 @@ public sealed class OverlayInputTests
     }
 
     [Fact]
+    public void An_ad_placed_while_a_dialog_is_up_stays_under_it_and_the_dialog_keeps_its_clicks()
+    {
+        SdkOverlay dialog = Prompt();
+        Rect pay = OverlayLayout.Place(dialog, Width, Height).Buttons[0];
+        // A placed ad that became ready meanwhile, right over the dialog's button.
+        var ad = new SdkOverlay("ad", "native") { Modal = false, Area = new Rect(pay.x - 10, pay.y - 10, pay.width + 20, pay.height + 20) };
+        overlays.Show(ad.Button("Visit", () => pressed.Add("Visit")));
+
+        Assert.Equal([ad, dialog], overlays.Items);
+        Assert.True(OverlayInput.Handle(overlays, Width, Height, Centre(pay), released: true, "", false));
+        Assert.Equal(["Pay"], pressed);
+
+        overlays.Close(dialog);
+        SdkOverlay second = Prompt();
+        Assert.Equal([ad, second], overlays.Items);
+    }
+
+    [Fact]
     public void Typing_goes_to_the_topmost_field_and_stops_at_its_length()
     {
         var login = overlays.Show(new SdkOverlay("login", "Log in") { Field = new OverlayField("Nickname", "Ann", maxLength: 5) });

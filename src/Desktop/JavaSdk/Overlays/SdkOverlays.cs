@@ -13,10 +13,18 @@ public sealed class SdkOverlays
     /// </summary>
     public bool Interactive { get; set; }
 
+    /// <summary>
+    /// Shows the overlay on top of the others of its kind of modality: a modal one (a dialog, a
+    /// full-screen ad) above everything, one that is not (a banner, a placed ad, a page) above the
+    /// others that are not but below every modal one, so that an ad that opens while a dialog is up
+    /// never covers the dialog's buttons.
+    /// </summary>
     public SdkOverlay Show(SdkOverlay overlay)
     {
         items.Remove(overlay);
-        items.Add(overlay);
+        int firstModal = items.FindIndex(o => o.Modal);
+        if (overlay.Modal || firstModal < 0) items.Add(overlay);
+        else items.Insert(firstModal, overlay);
         return overlay;
     }
 
