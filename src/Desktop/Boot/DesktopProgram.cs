@@ -31,6 +31,7 @@ public static class DesktopProgram
     {
         // The thread that runs the program runs the frame loop: the one place the main thread is claimed.
         MainThread.Claim();
+        StartWarmUp.Begin();
         CommandLineOptions options;
         DesktopSettings settings;
         try

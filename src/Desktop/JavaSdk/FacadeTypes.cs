@@ -13,8 +13,9 @@ public static class FacadeTypes
 {
     private static readonly object Gate = new();
     private static readonly ConcurrentDictionary<Type, string> FacadeOfType = new();
+    private static readonly HashSet<Assembly> Scanned = new();
     private static IReadOnlyList<Facade> found = [];
-    private static int scannedAssemblies = -1;
+    private static int seenAssemblies = -1;
 
     /// <summary>One facade: its class and the base class of its platform variants.</summary>
     public sealed record Facade(Type Type, Type Variant)
@@ -32,7 +33,11 @@ public static class FacadeTypes
                 .ToArray();
     }
 
-    /// <summary>The facades of every loaded assembly, by object name.</summary>
+    /// <summary>
+    /// The facades of every loaded assembly, by object name. Each assembly is looked through once,
+    /// when it is first seen, and only when it can hold a facade (the facades' own assembly and
+    /// those that reference it), so a call made while the program's libraries load stays cheap.
+    /// </summary>
     public static IReadOnlyList<Facade> All
     {
         get
@@ -40,10 +45,16 @@ public static class FacadeTypes
             Assembly[] assemblies = AppDomain.CurrentDomain.GetAssemblies();
             lock (Gate)
             {
-                if (assemblies.Length == scannedAssemblies) return found;
-                found = assemblies.SelectMany(LoadableTypes).Select(AsFacade).OfType<Facade>()
-                    .OrderBy(f => f.ObjectName, StringComparer.Ordinal).ToArray();
-                scannedAssemblies = assemblies.Length;
+                if (assemblies.Length == seenAssemblies) return found;
+                seenAssemblies = assemblies.Length;
+                List<Facade>? added = null;
+                foreach (Assembly assembly in assemblies)
+                {
+                    if (!Scanned.Add(assembly) || !MayHoldFacades(assembly)) continue;
+                    (added ??= []).AddRange(LoadableTypes(assembly).Select(AsFacade).OfType<Facade>());
+                }
+                if (added == null) return found;
+                found = found.Concat(added).OrderBy(f => f.ObjectName, StringComparer.Ordinal).ToArray();
                 FacadeOfType.Clear();
                 return found;
             }
@@ -83,11 +94,17 @@ public static class FacadeTypes
         return null;
     }
 
+    private static bool MayHoldFacades(Assembly assembly)
+    {
+        if (assembly.IsDynamic) return false;
+        Assembly facades = typeof(MonoSingleton<,>).Assembly;
+        if (assembly == facades) return true;
+        string facadesName = facades.GetName().Name!;
+        return assembly.GetReferencedAssemblies().Any(r => r.Name == facadesName);
+    }
+
     private static IEnumerable<Type> LoadableTypes(Assembly assembly)
     {
-        if (assembly.IsDynamic) return [];
-        string name = assembly.GetName().Name ?? "";
-        if (name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal)) return [];
         try
         {
             return assembly.GetTypes();

@@ -9,7 +9,15 @@ public sealed class SdkIdentity
     /// <summary>The channel the sample resource tree has a configuration for.</summary>
     public const string DefaultChannel = "desktop";
 
-    public string DeviceId { get; set; } = DefaultDeviceId.ForThisMachine();
+    private string? deviceId;
+
+    /// <summary>The machine's own id unless set; worked out when first asked (its hash waits for the crypto library's start).</summary>
+    public string DeviceId
+    {
+        get => deviceId ??= DefaultDeviceId.ForThisMachine();
+        set => deviceId = value;
+    }
+
     public string Channel { get; set; } = DefaultChannel;
     public string AppName { get; set; } = "Townwright";
     public string PackageName { get; set; } = "com.kestrel.townwright";
