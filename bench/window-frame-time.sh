@@ -14,7 +14,8 @@
 #     frame's work (--boot-stats). Goal: window within 1.1x of headless, no boot frame over 8 ms.
 # Needs Xvfb (apt-get install -y xvfb). FRAMES (default 600) sets N, RUNS (default 5) the pairs;
 # FRAMES=0 skips part 1, BOOT_STATS=0 leaves --boot-stats out (for builds that lack it). The
-# program is published ReadyToRun (dotnet publish -r linux-x64), as bench/start-time.sh does;
+# program is published self-contained as one ReadyToRun composite image (dotnet publish -r linux-x64
+# --self-contained), as bench/start-time.sh does;
 # PROGRAM=folder times another build of it.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -30,13 +31,13 @@ for n in $(seq 150 999); do
 done
 [ -n "$display" ] || { echo "no free X display number between 150 and 999" >&2; exit 1; }
 
-echo "publishing src/Desktop (Release, linux-x64, ReadyToRun), building bench/Bench..." >&2
+echo "publishing src/Desktop (Release, linux-x64, self-contained ReadyToRun composite), building bench/Bench..." >&2
 dotnet build -c Release bench/Bench -nologo -v q >/dev/null
 if [ -z "${PROGRAM:-}" ]; then
-  dotnet publish src/Desktop -c Release -r linux-x64 --no-self-contained -o "$WORK/program" -nologo -v q >/dev/null
+  dotnet publish src/Desktop -c Release -r linux-x64 --self-contained -o "$WORK/program" -nologo -v q >/dev/null
   PROGRAM="$WORK/program"
 fi
-program=(dotnet "$PROGRAM/Desktop.dll")
+program=("$PROGRAM/Desktop")
 bench=(dotnet bench/Bench/bin/Release/net10.0/Bench.dll)
 
 Xvfb ":$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
