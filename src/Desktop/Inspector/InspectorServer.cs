@@ -48,16 +48,7 @@ public sealed class InspectorServer : IDisposable
     public static InspectorServer Start(SdkJournal journal, SdkAnswers answers, int port = 0)
     {
         InspectorServer inspector = Begin(journal, answers, port);
-        try
-        {
-            EmbeddedWebApp.WaitStarted(inspector.starting);
-        }
-        catch
-        {
-            inspector.Dispose();
-            throw;
-        }
-        return inspector;
+        return EmbeddedWebApp.WhenStarted(inspector, inspector.Started);
     }
 
     /// <summary>Binds the port and returns at once; the server starts in the background and answers the connections made meanwhile.</summary>
@@ -105,14 +96,7 @@ public sealed class InspectorServer : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        try
-        {
-            EmbeddedWebApp.Stop(EmbeddedWebApp.WaitStarted(starting));
-        }
-        catch (Exception) when (starting.IsFaulted)
-        {
-            // It never started: nothing to stop.
-        }
+        EmbeddedWebApp.StopWhenStarted(starting, app => app);
     }
 
     private static void MapPage(WebApplication app, InspectorAccess access)

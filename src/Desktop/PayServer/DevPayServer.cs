@@ -47,16 +47,7 @@ public sealed class DevPayServer : IDisposable
     public static DevPayServer Start(PayServerOptions options)
     {
         DevPayServer server = Begin(options);
-        try
-        {
-            server.WaitStarted();
-        }
-        catch
-        {
-            server.Dispose();
-            throw;
-        }
-        return server;
+        return EmbeddedWebApp.WhenStarted(server, server.Started);
     }
 
     /// <summary>
@@ -116,13 +107,6 @@ public sealed class DevPayServer : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        try
-        {
-            EmbeddedWebApp.Stop(EmbeddedWebApp.WaitStarted(starting).App);
-        }
-        catch (Exception) when (starting.IsFaulted)
-        {
-            // It never started: nothing to stop.
-        }
+        EmbeddedWebApp.StopWhenStarted(starting, started => started.App);
     }
 }

@@ -72,6 +72,34 @@ internal static class EmbeddedWebApp
     /// <summary>Waits for a server's start; throws what made it fail.</summary>
     public static T WaitStarted<T>(Task<T> starting) => starting.GetAwaiter().GetResult();
 
+    /// <summary>Waits for a begun server's start; when it failed, disposes the server and throws why.</summary>
+    public static TServer WhenStarted<TServer>(TServer server, Task started) where TServer : IDisposable
+    {
+        try
+        {
+            started.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
+        return server;
+    }
+
+    /// <summary>Stops the app of a server once its start has ended; one whose start failed has nothing to stop.</summary>
+    public static void StopWhenStarted<T>(Task<T> starting, Func<T, WebApplication> app)
+    {
+        try
+        {
+            Stop(app(starting.GetAwaiter().GetResult()));
+        }
+        catch (Exception) when (starting.IsFaulted)
+        {
+            // It never started: nothing to stop.
+        }
+    }
+
     /// <summary>Stops the app, waiting at most a few seconds for open requests, and releases it.</summary>
     public static void Stop(WebApplication app)
     {

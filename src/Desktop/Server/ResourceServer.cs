@@ -50,16 +50,7 @@ public sealed class ResourceServer : IDisposable
     public static ResourceServer Start(string rootFolder, long packBytes = 0, Action<string>? detail = null)
     {
         ResourceServer server = Begin(rootFolder, packBytes, detail);
-        try
-        {
-            server.WaitStarted();
-        }
-        catch
-        {
-            server.Dispose();
-            throw;
-        }
-        return server;
+        return EmbeddedWebApp.WhenStarted(server, server.Started);
     }
 
     /// <summary>
@@ -133,14 +124,7 @@ public sealed class ResourceServer : IDisposable
         if (disposed) return;
         disposed = true;
         if (answeringInProcess) Engine.Networking.WebRequest.StopAnsweringInProcess(new Uri(BaseUrl));
-        try
-        {
-            EmbeddedWebApp.Stop(EmbeddedWebApp.WaitStarted(starting));
-        }
-        catch (Exception) when (starting.IsFaulted)
-        {
-            // It never started: nothing to stop.
-        }
+        EmbeddedWebApp.StopWhenStarted(starting, app => app);
         files.Dispose();
     }
 }
