@@ -105,7 +105,8 @@ public sealed class CodeFilePassTests : IDisposable
             await pass.ReceiveAsync(body.AsMemory(at, Math.Min(pieceSize, body.Length - at)), CancellationToken.None);
         pass.End(true);
 
-        Assert.Equal([.. first, .. second], Finished(pass.Image));
+        byte[] made = await pass.Image.WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Equal([.. first, .. second], made);
         Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(body)), pass.Md5());
     }
 
