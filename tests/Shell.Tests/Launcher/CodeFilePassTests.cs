@@ -111,6 +111,23 @@ public sealed class CodeFilePassTests : IDisposable
     }
 
     [Fact]
+    public async Task A_body_longer_than_the_download_may_run_ahead_of_the_decompressor_is_whole()
+    {
+        // Hardly compressible, so the body passes the 8 MiB the download may be ahead and has to wait.
+        byte[] image = new byte[10 << 20];
+        new Random(21).NextBytes(image);
+        byte[] body = Gzip(image);
+
+        using var pass = new CodeFilePass(folder.File("part.dll"), zip: true, 16 << 20, image.Length);
+        for (int at = 0; at < body.Length; at += 64 * 1024)
+            await pass.ReceiveAsync(body.AsMemory(at, Math.Min(64 * 1024, body.Length - at)), CancellationToken.None);
+        pass.End(true);
+
+        byte[] made = await pass.Image.WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Equal(image, made);
+    }
+
+    [Fact]
     public void An_image_that_expands_past_the_bound_fails_and_the_file_is_still_whole()
     {
         string url = server.Serve("/bomb.dll", Gzip(new byte[8 << 20]));
