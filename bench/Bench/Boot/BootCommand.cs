@@ -139,7 +139,13 @@ internal static class BootCommand
         // As the program does when the boot scene opens: the first connection opens alongside, not waited for.
         global::Engine.Networking.WebRequest.Preconnect(Consts.ResUrlRoot + "/debug_users.txt");
         TimeSpan last = TimeSpan.Zero;
+        // The code update ends when the launcher moves on to loading the code, not with that frame,
+        // which carries on into the loading.
         double codeDone = double.NaN;
+        BootProgress.Changed += () =>
+        {
+            if (double.IsNaN(codeDone) && BootProgress.Step >= BootStep.LoadingCode) codeDone = clock.Elapsed.TotalSeconds;
+        };
         // Frames as the headless program runs them: back to back, each carrying on for background work.
         TimeSpan carryOnUntil = TimeSpan.Zero;
         Func<bool> waitForNews = () =>
@@ -153,7 +159,6 @@ internal static class BootCommand
             carryOnUntil = now + Desktop.Boot.HeadlessFrameDriver.CarryOnBudget;
             FrameLoop.Step((float)(now - last).TotalSeconds, waitForNews);
             last = now;
-            if (double.IsNaN(codeDone) && BootProgress.Step >= BootStep.LoadingCode) codeDone = clock.Elapsed.TotalSeconds;
             Thread.Yield();
             if (clock.Elapsed > TimeSpan.FromMinutes(2)) break;
         }

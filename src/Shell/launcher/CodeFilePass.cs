@@ -14,11 +14,20 @@ namespace Shell;
 /// also goes to the MD5 and to the image (through the gzip decompressor when the manifest says
 /// <c>zip</c>), so the file is never read back. The image follows the rules of a code file read
 /// from disk: at most the launcher's bound, exactly the manifest's size when it gives one, and a
-/// gzip stream must end with the trailer of the data it gave.
+/// gzip stream must end with the trailer of the data it gave. The decompression runs on a thread of
+/// its own, fed through a pipe, so the transfer only writes, hashes and hands on each piece.
 /// </summary>
 internal sealed class CodeFilePass : IBodyObserver, IDisposable
 {
     private const int TrailerLength = 8;
+
+    /// <summary>
+    /// Compressed bytes the download may run ahead of the decompressor before it waits for it. Large
+    /// enough for a whole code file, so a download ends at the wire's pace and its place goes to the
+    /// next file while the decompression finishes; bounded, so a stalled decompressor cannot make
+    /// the process hold a whole large body.
+    /// </summary>
+    private const int AheadOfDecompressor = 8 << 20;
 
     private readonly IncrementalHash md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
     private readonly string localFile;
@@ -39,7 +48,7 @@ internal sealed class CodeFilePass : IBodyObserver, IDisposable
         this.expectedSize = expectedSize;
         if (zip)
         {
-            compressed = new Pipe();
+            compressed = new Pipe(new PipeOptions(pauseWriterThreshold: AheadOfDecompressor, resumeWriterThreshold: AheadOfDecompressor / 2, minimumSegmentSize: 64 * 1024));
             // Counted as work the main thread awaits, so a frame waiting for the images carries on.
             Image = MainThread.RunInBackground(Inflate);
         }

@@ -67,6 +67,67 @@ public sealed class CodeFilePassTests : IDisposable
     }
 
     [Fact]
+    public void A_body_of_many_chunks_that_hardly_compresses_is_whole()
+    {
+        byte[] image = new byte[900_000];
+        new Random(13).NextBytes(image);
+        byte[] body = Gzip(image);
+        string url = server.Serve("/code.dll", body);
+
+        var (pass, file, _) = Download(url, zip: true, expectedSize: image.Length);
+        using (pass)
+        {
+            Assert.Equal(body, File.ReadAllBytes(file));
+            Assert.Equal(Utility.GetFileHash(file), pass.Md5());
+            Assert.Equal(image, Finished(pass.Image));
+        }
+    }
+
+    /// <summary>
+    /// The decompressor is fed whatever pieces the socket gives: a piece may end anywhere, inside a
+    /// gzip header, a block, the trailer or between two members.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(8191)]
+    [InlineData(65536)]
+    public async Task Pieces_of_any_size_make_the_same_image(int pieceSize)
+    {
+        byte[] first = new byte[40_000];
+        new Random(5).NextBytes(first);
+        byte[] second = Image(60_000);
+        // Two gzip members one after the other, as a concatenated file is.
+        byte[] body = [.. Gzip(first), .. Gzip(second)];
+
+        using var pass = new CodeFilePass(folder.File("part.dll"), zip: true, Bound, first.Length + second.Length);
+        for (int at = 0; at < body.Length; at += pieceSize)
+            await pass.ReceiveAsync(body.AsMemory(at, Math.Min(pieceSize, body.Length - at)), CancellationToken.None);
+        pass.End(true);
+
+        byte[] made = await pass.Image.WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Equal([.. first, .. second], made);
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(body)), pass.Md5());
+    }
+
+    [Fact]
+    public async Task A_body_longer_than_the_download_may_run_ahead_of_the_decompressor_is_whole()
+    {
+        // Hardly compressible, so the body passes the 8 MiB the download may be ahead and has to wait.
+        byte[] image = new byte[10 << 20];
+        new Random(21).NextBytes(image);
+        byte[] body = Gzip(image);
+
+        using var pass = new CodeFilePass(folder.File("part.dll"), zip: true, 16 << 20, image.Length);
+        for (int at = 0; at < body.Length; at += 64 * 1024)
+            await pass.ReceiveAsync(body.AsMemory(at, Math.Min(64 * 1024, body.Length - at)), CancellationToken.None);
+        pass.End(true);
+
+        byte[] made = await pass.Image.WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Equal(image, made);
+    }
+
+    [Fact]
     public void An_image_that_expands_past_the_bound_fails_and_the_file_is_still_whole()
     {
         string url = server.Serve("/bomb.dll", Gzip(new byte[8 << 20]));
