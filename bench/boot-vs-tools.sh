@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# The boot against the embedded server, timed in process, warm and cold, with a code set of FILES
+# The boot, timed in process, against a resource server of the program's own kind in a process of its own (the one curl fetches from), warm and cold, with a code set of FILES
 # files of MB megabytes in all (uncompressed; default 20 files, 22 MB), each shell run paired in
 # the same loop with the public tools on the same files (A B A B ...):
 #   warm: the shell's whole warm boot against the floor = md5sum of the local code files + their
@@ -48,9 +48,14 @@ sub() { echo "$1 - $2" | bc -l; }
 # spread: min / median / max of the numbers on standard input
 spread() { sort -g | awk '{ v[NR] = $1 } END { printf "%.2f / %.2f / %.2f", v[1], v[int((NR + 1) / 2)], v[NR] }'; }
 
-# One cold and one warm shell run first, so that the local files exist for the tools' lists.
+# Both sides fetch from one server process of the program's own kind ("boot serve"), so neither
+# pays for the serving in its own process.
+coproc SERVER { $bench boot serve "$work"; }
+read -r url <&"${SERVER[0]}"
+
+# One shell run first, so that the local files exist for the tools' lists.
 rm -rf "$work/data"
-$bench boot run "$work" > "$work/cold.txt"
+$bench boot run "$work" "$url" > "$work/cold.txt"
 local_files=("$work"/data/HotUpdate/*)
 count=${#local_files[@]}
 cores=$(nproc)
@@ -58,8 +63,6 @@ jobs=$(( count < cores ? count : cores ))
 batch=$(( (count + jobs - 1) / jobs ))
 bytes=$(field code_bytes < "$work/cold.txt")
 
-coproc SERVER { $bench boot serve "$work"; }
-read -r url <&"${SERVER[0]}"
 root="$url/Emberholm/app_res_aa"
 base="$root/4.4/0"
 texts=(-o /dev/null "$root/debug_users.txt" -o /dev/null "$root/4.4/update_config_desktop.json"
@@ -77,9 +80,9 @@ parallel_gunzip() { printf '%s\0' "${local_files[@]}" | xargs -0 -P "$jobs" -n "
 : > "$work/pairs.txt"
 for i in $(seq "$runs"); do
   rm -rf "$work/data"
-  $bench boot run "$work" > "$work/cold.txt"                       # A: shell cold
+  $bench boot run "$work" "$url" > "$work/cold.txt"                # A: shell cold
   t0=$(now); curl -s --parallel --parallel-max 8 "${code_urls[@]}"; t1=$(now)   # B: curl, code files
-  $bench boot run "$work" > "$work/warm.txt"                       # A: shell warm
+  $bench boot run "$work" "$url" > "$work/warm.txt"                # A: shell warm
   t2=$(now); md5sum "${local_files[@]}" >/dev/null; t3=$(now)      # B: floor
   parallel_gunzip libdeflate-gunzip -c; t4=$(now)
   parallel_gunzip pigz -dc; t5=$(now)

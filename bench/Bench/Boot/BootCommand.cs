@@ -14,17 +14,18 @@ namespace Bench.Boot;
 /// The boot, timed in process, for bench/boot-vs-tools.sh:
 ///   boot prepare OUT [FILES MB]  builds a resource tree of FILES code files (default 20) of MB
 ///                                megabytes in all, uncompressed (default 22), into OUT/tree, signed
-///   boot run OUT                 boots it headless against the embedded server, frames as fast as
-///                                they come, with OUT/data as the data folder, and prints the times
+///   boot run OUT [URL]           boots it headless, frames as fast as they come, with OUT/data as
+///                                the data folder, and prints the times; against the server at URL
+///                                (as curl is timed against "boot serve"), or an embedded one
 ///   boot serve OUT               serves OUT/tree on the embedded server until standard input closes
 /// </summary>
 internal static class BootCommand
 {
-    private const string Usage = "usage: boot prepare OUT [FILES MB] | boot run OUT | boot serve OUT";
+    private const string Usage = "usage: boot prepare OUT [FILES MB] | boot run OUT [URL] | boot serve OUT";
 
     public static int Run(string[] args)
     {
-        if (args.Length != 2 && !(args.Length == 4 && args[0] == "prepare"))
+        if (args.Length != 2 && !(args.Length == 4 && args[0] == "prepare") && !(args.Length == 3 && args[0] == "run"))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -36,7 +37,7 @@ internal static class BootCommand
                 Prepare(output, args.Length == 4 ? int.Parse(args[2]) : 20, args.Length == 4 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 22);
                 return 0;
             case "run":
-                return Boot(output);
+                return Boot(output, args.Length == 3 ? args[2] : null);
             case "serve":
                 using (ResourceServer server = ResourceServer.Start(Path.Combine(output, "tree")))
                 {
@@ -110,16 +111,17 @@ internal static class BootCommand
         RuntimeApi.LoadMetadataForAOTAssembly(File.ReadAllBytes(path), HomologousImageMode.SuperSet) == LoadImageErrorCode.OK;
 
     /// <summary>Boots once; prints the total and its split as "name seconds" lines.</summary>
-    private static int Boot(string output)
+    private static int Boot(string output, string? serverUrl)
     {
         string data = Path.Combine(output, "data");
-        using var server = ResourceServer.Start(Path.Combine(output, "tree"));
+        using ResourceServer? server = serverUrl == null ? ResourceServer.Start(Path.Combine(output, "tree")) : null;
+        serverUrl ??= server!.BaseUrl;
         var host = new TestHost();
         var clock = new Stopwatch();
         var marks = new MarkSink(clock);
         Debug.AddSink(marks);
         Application.SetPaths(data, Path.Combine(data, "cache"), Path.Combine(data, "streaming"));
-        Consts.ServerUrl = server.BaseUrl;
+        Consts.ServerUrl = serverUrl;
         LauncherSettings.ManifestPublicKeyPem = File.ReadAllText(Path.Combine(output, "key.pub.pem"));
         RecordingJavaRuntime java = RecordingJavaRuntime.Install();
         java.DeclareCurrentActivity();
@@ -131,7 +133,7 @@ internal static class BootCommand
         if (Environment.GetEnvironmentVariable("BOOT_PREWARM") == "1")
         {
             // Diagnosis only: one request before the clock starts shows the first request's start-up cost.
-            using var probe = global::Engine.Networking.WebRequest.Get(server.BaseUrl + "/Emberholm/app_res_aa/debug_users.txt");
+            using var probe = global::Engine.Networking.WebRequest.Get(serverUrl + "/Emberholm/app_res_aa/debug_users.txt");
             var op = probe.SendWebRequest();
             host.RunUntilWithIo(() => op.isDone, "the warm-up request");
         }
