@@ -57,8 +57,7 @@ public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrame
         long waitedTicks = 0;
         Func<bool> waitForNews = () =>
         {
-            TimeSpan sinceStart = Stopwatch.GetElapsedTime(frameStart);
-            TimeSpan left = budget.Left(sinceStart, sinceStart - Stopwatch.GetElapsedTime(0, waitedTicks));
+            TimeSpan left = budget.Left(Stopwatch.GetElapsedTime(frameStart));
             if (left <= TimeSpan.Zero) return false;
             long before = Stopwatch.GetTimestamp();
             bool news = MainThread.WaitForNews(left);

@@ -49,11 +49,12 @@ public static class Addressables
     }
 
     /// <summary>
-    /// Reads the scene listed under <paramref name="address"/>, resolves it against the code loaded
-    /// so far and compiles its components' downloaded code, now, on the calling thread (any thread),
-    /// so that the next <see cref="LoadSceneAsync"/> of that address only builds it. That load uses
-    /// the catalog and scene file as they were read here, and reports a failure met here as it would
-    /// its own. Call it once the scene's code is loaded, best in the background.
+    /// Reads the scene listed under <paramref name="address"/> and resolves it against the code
+    /// loaded so far, now, on the calling thread (any thread), then starts compiling its components'
+    /// downloaded code on the thread pool, so that the next <see cref="LoadSceneAsync"/> of that
+    /// address only builds it. That load uses the catalog and scene file as they were read here, and
+    /// reports a failure met here as it would its own. Call it once the scene's code is loaded, best
+    /// in the background.
     /// </summary>
     public static void Prepare(string address)
     {
@@ -61,8 +62,9 @@ public static class Addressables
         try
         {
             ScenePlan plan = ReadPlan(address);
-            plan.WarmCode();
             PreparedScene.Keep(address, plan, null);
+            // Nothing waits for it: code it has not compiled yet is compiled when first called, as always.
+            _ = Task.Run(plan.WarmCode);
         }
         catch (ContentLoadException e)
         {
