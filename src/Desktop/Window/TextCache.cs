@@ -10,7 +10,7 @@ namespace Desktop.Window;
 /// draw only that band. The on-screen console's 50 lines cost 50 quads a frame this way instead of
 /// thousands of glyphs, and a new log line costs only its own glyphs, however often the console
 /// changes. Bands not drawn in a frame are free again at its end; a line that finds no free band is
-/// drawn glyph by glyph.
+/// drawn glyph by glyph, and the texture starts over at the end of that frame.
 /// </summary>
 public sealed class TextCache : IDisposable
 {
@@ -44,6 +44,7 @@ public sealed class TextCache : IDisposable
     private RenderTexture2D atlas;
     private bool disposed;
     private int nextTop;
+    private bool full;
 
     /// <summary>
     /// Makes the shared texture and goes once through the way lines are rendered into it, so that
@@ -82,7 +83,13 @@ public sealed class TextCache : IDisposable
             var key = new Key(line.Text, size, tint);
             if (entries.ContainsKey(key) || IsMissing(key)) continue;
             int width = (int)MathF.Ceiling(measure(line.Text)) + 2 * Padding;
-            if (width > AtlasSide || !TryTakeBand(bandHeight, out int top)) continue;
+            if (width > AtlasSide) continue;
+            if (!TryTakeBand(bandHeight, out int top))
+            {
+                // Bands of other heights (a resized window) may fill the texture: start over at the frame's end.
+                full = true;
+                continue;
+            }
             missing.Add((key, new Entry { Top = top, Height = bandHeight, Width = width }, line));
         }
         if (missing.Count > 0) Render(tint, drawLine);
@@ -106,6 +113,15 @@ public sealed class TextCache : IDisposable
     /// <summary>Gives back the bands no draw asked for since the last call; call once at the end of each frame.</summary>
     public void EndFrame()
     {
+        if (full)
+        {
+            // The lines still shown are rendered again, together, by the next frame.
+            full = false;
+            entries.Clear();
+            freeBands.Clear();
+            nextTop = 0;
+            return;
+        }
         foreach ((Key key, Entry entry) in entries)
         {
             if (entry.Used)

@@ -11,7 +11,8 @@ public sealed class CarryOnBudgetTests
     [InlineData(2.0, 0.0, 13.0)]    // a 16 ms frame keeps the last frame's drawing and a margin free
     [InlineData(2.0, 10.0, 3.0)]
     [InlineData(2.0, 14.0, -1.0)]   // past the room for drawing: no more carrying on
-    [InlineData(9.0, 0.0, 6.0)]     // a frame that drew long leaves the next one less
+    [InlineData(0.5, 0.0, 14.5)]    // a cheap loading view leaves the boot more of the frame
+    [InlineData(17.0, 0.0, 12.0)]   // one slow flush does not stop the next frame from carrying on: at most 4 ms of room
     public void A_frame_carries_on_until_the_last_frames_drawing_and_a_margin_are_left(double drawing, double sinceStart, double left)
     {
         var budget = new CarryOnBudget(Ms(16));
