@@ -47,21 +47,15 @@ public sealed class TextCache : IDisposable
     private bool full;
 
     /// <summary>
-    /// Makes the shared texture and goes once through the way lines are rendered into it, so that
-    /// neither costs the first frame that draws a long text; needs the window.
+    /// Makes the shared texture and goes once through rendering and drawing a line, so that neither
+    /// costs the first frame that draws a long text; needs the window.
     /// </summary>
     public TextCache()
     {
         atlas = LoadRenderTexture(AtlasSide, AtlasSide);
-        BeginTextureMode(atlas);
-        BeginScissorMode(0, 0, AtlasSide, 1);
-        ClearBackground(Color.Blank);
-        EndScissorMode();
-        Rlgl.SetBlendFactorsSeparate(GlOne, GlZero, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        BeginBlendMode(BlendMode.CustomSeparate);
-        DrawRectangle(0, 0, 1, 1, Color.Blank);
-        EndBlendMode();
-        EndTextureMode();
+        Draw([new TextLine(" ", 0, 0, 0)], 1, 1, Color.Blank, _ => 1, (_, at) => DrawRectangleV(at, System.Numerics.Vector2.One, Color.Blank));
+        EndFrame();
+        EndFrame();
     }
 
     /// <summary>Bands in use, for tests and measurements.</summary>
