@@ -70,6 +70,10 @@ public static class Addressables
         {
             PreparedScene.Keep(address, null, e);
         }
+        catch (Exception)
+        {
+            // Not a fault of the files: nothing is kept, so the load reads them itself and meets it where it always did.
+        }
     }
 
     private static ScenePlan ReadPlan(string address) =>
