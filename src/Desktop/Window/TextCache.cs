@@ -58,9 +58,6 @@ public sealed class TextCache : IDisposable
         EndFrame();
     }
 
-    /// <summary>Bands in use, for tests and measurements.</summary>
-    public int Count => entries.Count;
-
     /// <summary>
     /// Draws the lines of a text, each with its top-left corner at its place (window pixels), from
     /// their pictures, rendering the new ones first. <paramref name="measure"/> gives a line's width,
