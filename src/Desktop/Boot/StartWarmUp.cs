@@ -1,18 +1,17 @@
 using System.Net.Sockets;
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
-using Desktop.JavaSdk;
-using Ro;
 
 namespace Desktop.Boot;
 
 /// <summary>
 /// Readies, on background threads from the program's first moment, what the main thread would
 /// otherwise ready on first use during the start and the boot: the socket layer (the servers'
-/// ports), the shared HTTP client, the crypto library with its key and PEM readers (the device id,
-/// the manifest and catalog signatures, the signed pay requests), and the list of SDK facades the
-/// journal looks up. Each is made once per process and is safe to make from any thread, so the main
-/// thread finds it done, or waits only for what is left of it; nothing here changes what it finds.
+/// ports), the shared HTTP client, and the crypto library with its key and PEM readers (the device
+/// id's hash, the manifest and catalog signatures). Each is made once per process and is safe to
+/// make from any thread, so the main thread finds it done, or waits only for what is left of it;
+/// nothing here changes what it finds. (The desktop SDK readies its journal and its signed pay
+/// requests the same way when it is made.)
 /// </summary>
 internal static class StartWarmUp
 {
@@ -28,16 +27,10 @@ internal static class StartWarmUp
             byte[] none = [];
             SHA256.HashData(none);
             MD5.HashData(none);
-            using (ECDsa signer = ECDsa.Create(ECCurve.NamedCurves.nistP256))
-            using (ECDsa verifier = ECDsa.Create())
-            {
-                verifier.ImportFromPem(signer.ExportSubjectPublicKeyInfoPem());
-                verifier.VerifyData(none, new byte[64], HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
-            }
-            var fields = new Dictionary<string, string>(StringComparer.Ordinal) { ["nonceStr"] = SdkUtility.GetRandomString(25) };
-            fields[SdkUtility.SignKey] = SdkUtility.GenSign("key", fields);
-            SdkUtility.Base64Encode(SdkUtility.DictionaryToJsonText(fields));
+            using ECDsa signer = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+            using ECDsa verifier = ECDsa.Create();
+            verifier.ImportFromPem(signer.ExportSubjectPublicKeyInfoPem());
+            verifier.VerifyData(none, new byte[64], HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
         });
-        _ = Task.Run(() => FacadeTypes.All);
     }
 }

@@ -41,6 +41,7 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         table.WithOverrides(settings.Answers);
         Answers = new SdkAnswers(table, Scheduler, Clock);
         Journal = journal ?? new SdkJournal(SecretMask.For(settings), Clock);
+        JournalWarmup.Start(Journal.Mask);
         JournalMessagesAndAsks();
 
         JavaClassDeclaration bridge = DeclareClass(AndroidBridge.BridgeClassName);

@@ -12,7 +12,8 @@ public interface IFrameObserver
 
 /// <summary>
 /// A frame as observers see it: the engine's work (from the frame's start to the end of drawing,
-/// before the wait for the display, less the time the frame waited for background work) and the
-/// whole previous frame, as timestamp ticks, and whether the left mouse button was released in it.
+/// before the wait for the display, less the time the frame waited for background work), the same
+/// with the draw flush, and the whole previous frame, as timestamp ticks, and whether the left mouse
+/// button was released in it.
 /// </summary>
-public readonly record struct DrawnFrame(long WorkTicks, long FrameTicks, bool LeftButtonReleased);
+public readonly record struct DrawnFrame(long WorkTicks, long FlushedWorkTicks, long FrameTicks, bool LeftButtonReleased);

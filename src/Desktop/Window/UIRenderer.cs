@@ -81,11 +81,8 @@ public sealed partial class UIRenderer(WindowFont font, TextureCache textures, T
         RaylibColor tint = ToRaylib(color);
         if (rotation == 0 && text.Length >= TextCache.MinLength)
         {
-            var key = new TextCache.Key(text, size, tint, wrap, alignment, area.width, area.height);
-            texts.Draw(key, new NVector2(area.x, area.y), size * TextLayout.LineSpacing,
-                () => TextLayout.Place(text, new Engine.Rect(0, 0, area.width, area.height), size, alignment, wrap,
-                    s => MeasureTextEx(f, s, size, spacing).X, measureEveryLine: true),
-                (line, at) => DrawTextEx(f, line.Text, at, size, spacing, tint));
+            texts.Draw(lines, size, size * TextLayout.LineSpacing, tint, s => MeasureTextEx(f, s, size, spacing).X,
+                (line, at) => DrawTextEx(f, line, at, size, spacing, tint));
             return;
         }
         var centre = new NVector2(area.x + area.width / 2, area.y + area.height / 2);

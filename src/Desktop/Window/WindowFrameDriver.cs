@@ -25,9 +25,6 @@ public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrame
     private const int InitialHeight = 720;
     private const int FallbackRate = 60;
 
-    /// <summary>What a frame keeps free for drawing when it carries on for background work.</summary>
-    private static readonly TimeSpan DrawingRoom = TimeSpan.FromMilliseconds(4);
-
     public StopReason Run(Func<TimeSpan, bool> afterFrame, CancellationToken stop)
     {
         // Someone can click now, so the SDK's dialogs wait for a click instead of answering themselves.
@@ -49,7 +46,7 @@ public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrame
         SetTargetFPS(uncapped ? 0 : rate);
         // A capped frame waits for background work that ends within it until the room for drawing
         // (a boot's waits then do not cost a frame each); an uncapped one does not wait at all.
-        TimeSpan carryOn = uncapped ? TimeSpan.Zero : TimeSpan.FromSeconds(1.0 / rate) - DrawingRoom;
+        var budget = new CarryOnBudget(uncapped ? TimeSpan.Zero : TimeSpan.FromSeconds(1.0 / rate));
 
         using WindowFont font = WindowFont.Load();
         using var textures = new TextureCache();
@@ -60,7 +57,7 @@ public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrame
         long waitedTicks = 0;
         Func<bool> waitForNews = () =>
         {
-            TimeSpan left = carryOn - Stopwatch.GetElapsedTime(frameStart);
+            TimeSpan left = budget.Left(Stopwatch.GetElapsedTime(frameStart));
             if (left <= TimeSpan.Zero) return false;
             long before = Stopwatch.GetTimestamp();
             bool news = MainThread.WaitForNews(left);
@@ -90,10 +87,18 @@ public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrame
                 FrameLoop.Step(GetFrameTime(), waitForNews);
                 WindowAudio.Apply();
 
+                long drawingStart = Stopwatch.GetTimestamp();
                 BeginDrawing();
                 ClearBackground(Raylib_cs.Color.Black);
                 renderer.Draw(overlays.Items);
-                var drawn = new DrawnFrame(Stopwatch.GetTimestamp() - frameStart - waitedTicks, frameStart - previousStart, IsMouseButtonReleased(MouseButton.Left));
+                long beforeFlush = Stopwatch.GetTimestamp();
+                // The frame's draw calls go out now rather than in EndDrawing, so that the frame's work
+                // can be told from the wait for the display that follows.
+                Rlgl.DrawRenderBatchActive();
+                long flushed = Stopwatch.GetTimestamp();
+                budget.Drawn(Stopwatch.GetElapsedTime(drawingStart, flushed));
+                var drawn = new DrawnFrame(beforeFlush - frameStart - waitedTicks, flushed - frameStart - waitedTicks, frameStart - previousStart,
+                    IsMouseButtonReleased(MouseButton.Left));
                 bool observed = false;
                 foreach (IFrameObserver observer in observers) observed |= observer.AfterFrame(drawn);
                 EndDrawing();

@@ -1,3 +1,5 @@
+using Engine.Scripting;
+
 namespace Engine.Content;
 
 /// <summary>
@@ -64,6 +66,12 @@ internal sealed class ScenePlan
                 Debug.LogException(e);
             }
         }
+    }
+
+    /// <summary>Compiles the downloaded code of the scene's component types, so that building and starting them does not.</summary>
+    internal void WarmCode()
+    {
+        foreach (Type type in objects.SelectMany(o => o.Components).Select(c => c.Type).Distinct()) CodeWarming.Warm(type);
     }
 
     /// <summary>An object of the file; <paramref name="Parent"/> is the index of an earlier object, or -1.</summary>

@@ -80,10 +80,12 @@ public partial class Loading : MonoBehaviour
 
         BootProgress.Enter(BootStep.LoadingCode, dlls.Count + " assemblies");
         // Registering the images and loading the assemblies is long work: it runs in the background
-        // while the loading view keeps drawing, and the scene opens as soon as it is done.
+        // while the loading view keeps drawing, and the scene opens as soon as it is done. The first
+        // scene is read there too (its code compiles alongside), so the frame that opens it only builds it.
         Task<bool> loading = MainThread.RunInBackground(() =>
         {
             HotCodeLoader.Load(dlls, aots);
+            Engine.Content.Addressables.Prepare(FirstSceneAddress + Engine.Content.Addressables.SceneExtension);
             return true;
         });
         yield return new WaitUntil(() => loading.IsCompleted);

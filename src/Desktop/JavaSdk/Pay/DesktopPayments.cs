@@ -39,6 +39,7 @@ public sealed class DesktopPayments
         this.answers = answers;
         this.clock = clock;
         Server = new PayServerClient(settings.PayServerUrl, settings.Sdk.AppId, settings.Sdk.AppKey, clock);
+        Server.WarmInBackground();
     }
 
     public PayServerClient Server { get; }

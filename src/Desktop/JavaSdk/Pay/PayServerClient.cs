@@ -20,6 +20,14 @@ public sealed class PayServerClient(string? baseUrl, string appId, string appKey
 
     public bool IsConfigured => !string.IsNullOrEmpty(baseUrl);
 
+    /// <summary>
+    /// Signs one made-up request on the thread pool and throws it away: the first signing of a
+    /// process (sorting, HMAC, JSON, Base64) costs 6 to 20 ms of first-use work, which would otherwise
+    /// fall on the game's first payment call, in its first scene's first frame.
+    /// </summary>
+    public void WarmInBackground() =>
+        _ = System.Threading.Tasks.Task.Run(() => SignedBody(new Dictionary<string, string> { ["deviceId"] = "" }).Dispose());
+
     /// <summary>Posts to <paramref name="path"/> and calls <paramref name="done"/> on the main thread with the answer (null and the reason on failure).</summary>
     public void Post(string path, IReadOnlyDictionary<string, string> fields, Action<JsonObject?, string> done)
     {
