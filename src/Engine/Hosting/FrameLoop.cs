@@ -56,13 +56,21 @@ public static class FrameLoop
 
     private static void CarryOn(Func<bool> waitForNews)
     {
+        // The routines' step may have ended a routine after it passed the ones waiting for it (a
+        // routine started by another queues behind it), with nothing outstanding left to wait for.
+        ResumeReleased();
         while (MainThread.HasOutstanding && Routines.WaitingCount > 0)
         {
             if (!waitForNews()) return;
             MainThread.RunPosted();
-            for (int pass = 0; pass < PassesPerNews && Routines.ResumeCarryingOn(); pass++)
-            {
-            }
+            ResumeReleased();
+        }
+    }
+
+    private static void ResumeReleased()
+    {
+        for (int pass = 0; pass < PassesPerNews && Routines.ResumeCarryingOn(); pass++)
+        {
         }
     }
 }

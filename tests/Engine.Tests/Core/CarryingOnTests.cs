@@ -92,6 +92,36 @@ public sealed class CarryingOnTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_whose_step_ends_after_the_routines_step_passed_it_goes_on_in_the_same_frame()
+    {
+        bool first = false, second = false;
+        Steps s = Run(Outer);
+        host.Step();
+        first = true;
+        // The outer routine goes on and starts the inner one, which queues behind it.
+        host.Step();
+        // What the inner one waits for ends before the next frame, so nothing is outstanding in it.
+        second = true;
+
+        host.StepCarryingOn();
+
+        Assert.Equal(new[] { "inner done", "outer done" }, s.Done);
+
+        IEnumerator Outer(Steps steps)
+        {
+            yield return new WaitUntil(() => first);
+            yield return steps.StartCoroutine(Inner(steps));
+            steps.Done.Add("outer done");
+        }
+
+        IEnumerator Inner(Steps steps)
+        {
+            yield return new WaitUntil(() => second);
+            steps.Done.Add("inner done");
+        }
+    }
+
+    [Fact]
     public void Waits_for_seconds_do_not_go_on_within_the_frame()
     {
         Steps s = Run(Loop);
