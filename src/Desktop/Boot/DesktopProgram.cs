@@ -22,6 +22,7 @@ namespace Desktop.Boot;
 public static class DesktopProgram
 {
     private const string CacheFolder = "cache";
+    private const string StartProfileFile = "start.jitprofile";
 
     public static int Run(string[] args) =>
         Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
@@ -67,6 +68,10 @@ public static class DesktopProgram
             Directory.CreateDirectory(settings.DataDir);
             // A file where one of these folders must be makes the data folder unusable.
             Directory.CreateDirectory(Path.Combine(settings.DataDir, CacheFolder));
+            // What a start compiles at run time (the downloaded game code, generic code) is noted in
+            // the cache folder and compiled ahead on another thread by the next start.
+            System.Runtime.ProfileOptimization.SetProfileRoot(Path.Combine(settings.DataDir, CacheFolder));
+            System.Runtime.ProfileOptimization.StartProfile(StartProfileFile);
             log = new ShellLog(stdout, Path.Combine(settings.DataDir, ShellLog.RelativePath), detail: options.ConsoleDetail);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
