@@ -18,8 +18,11 @@ public sealed class HeadlessFrameDriver : IFrameDriver
     /// <summary>How long a frame without a rate may wait for background work that ends within it.</summary>
     public static readonly TimeSpan CarryOnBudget = TimeSpan.FromMilliseconds(8);
 
-    /// <summary>What a paced frame keeps free of carrying on, as a window keeps room for drawing.</summary>
-    private static readonly TimeSpan Room = TimeSpan.FromMilliseconds(4);
+    /// <summary>
+    /// What a paced frame keeps free of carrying on: it draws nothing, so only the margin a window
+    /// keeps over its own drawing, for the rest of the frame's steps.
+    /// </summary>
+    private static readonly TimeSpan Room = Window.CarryOnBudget.Margin;
 
     /// <summary>How far behind its schedule the loop may fall before it stops catching up and starts afresh.</summary>
     private static readonly TimeSpan MaxLag = TimeSpan.FromMilliseconds(250);
