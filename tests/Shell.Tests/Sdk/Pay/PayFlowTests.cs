@@ -89,7 +89,11 @@ public sealed class PayFlowTests : PayFixture
         RunSeconds(8);
 
         Assert.Equal(["T2026122400007", "T2026122400008"], Replenished.Select(r => r.OrderId).Order());
-        Assert.Equal(2, Queries);
+        // The repeated report starts no verification of its own. (Counting queries would not tell:
+        // when the test's game time outruns a loopback answer, the unanswered query stops holding
+        // back the other's answer and is sent again.)
+        Assert.Equal(2, PayLog.Count(line => line.StartsWith("PayCheckCallBack 添加query_order定时器", StringComparison.Ordinal)));
+        Assert.Single(PayLog, line => line == "PayCheckCallBack === 同一订单多次回调 orderId: T2026122400007");
     }
 
     [Theory]
