@@ -78,7 +78,7 @@ public sealed class ResourceServer : IDisposable
     public void AnswerInProcess()
     {
         answeringInProcess = true;
-        Engine.Networking.WebRequest.AnswerInProcess(new Uri(BaseUrl), new InProcessFiles(files, contentTypes, detail).Answer);
+        Engine.Networking.InProcessAnswers.Add(new Uri(BaseUrl), new InProcessFiles(files, contentTypes, detail).Answer);
     }
 
     /// <summary>Completes when the server answers; faults with what made its start fail.</summary>
@@ -123,7 +123,7 @@ public sealed class ResourceServer : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        if (answeringInProcess) Engine.Networking.WebRequest.StopAnsweringInProcess(new Uri(BaseUrl));
+        if (answeringInProcess) Engine.Networking.InProcessAnswers.Remove(new Uri(BaseUrl));
         EmbeddedWebApp.StopWhenStarted(starting, app => app);
         files.Dispose();
     }

@@ -40,17 +40,6 @@ public sealed partial class WebRequest
     }
 
     /// <summary>
-    /// Lets the host answer requests to <paramref name="origin"/> (scheme, host and port) in this
-    /// process, such as a server embedded in the program: <paramref name="answer"/> returns the
-    /// response, or null to send the request over the network as usual. It runs on background
-    /// threads and must be thread-safe. A reset of the process state forgets every answer.
-    /// </summary>
-    public static void AnswerInProcess(Uri origin, Func<HttpRequestMessage, HttpResponseMessage?> answer) => InProcessOrigins.Add(origin, answer);
-
-    /// <summary>Sends requests to <paramref name="origin"/> over the network again.</summary>
-    public static void StopAnsweringInProcess(Uri origin) => InProcessOrigins.Remove(origin);
-
-    /// <summary>
     /// Opens a pooled connection to a server before the first request needs it: a HEAD request to
     /// <paramref name="url"/> in the background, whose answer is ignored (a small file the server
     /// serves also warms the server's own file path). Safe from any thread; a server that does not

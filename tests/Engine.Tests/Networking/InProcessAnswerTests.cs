@@ -14,14 +14,14 @@ public sealed class InProcessAnswerTests : IDisposable
     {
         server.Serve("/here.txt", "from the server"u8.ToArray(), "text/plain");
         server.Serve("/there.txt", "from the server"u8.ToArray(), "text/plain");
-        WebRequest.AnswerInProcess(new Uri(server.Url), request => request.RequestUri!.AbsolutePath == "/here.txt"
+        InProcessAnswers.Add(new Uri(server.Url), request => request.RequestUri!.AbsolutePath == "/here.txt"
             ? new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent("in process") }
             : null);
     }
 
     public void Dispose()
     {
-        WebRequest.StopAnsweringInProcess(new Uri(server.Url));
+        InProcessAnswers.Remove(new Uri(server.Url));
         server.Dispose();
     }
 
@@ -46,10 +46,10 @@ public sealed class InProcessAnswerTests : IDisposable
     [Fact]
     public void Once_stopped_or_after_a_reset_every_request_goes_to_the_network_again()
     {
-        WebRequest.StopAnsweringInProcess(new Uri(server.Url));
+        InProcessAnswers.Remove(new Uri(server.Url));
         Assert.Equal("from the server", Fetch(server.UrlOf("/here.txt")));
 
-        WebRequest.AnswerInProcess(new Uri(server.Url), _ => new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent("in process") });
+        InProcessAnswers.Add(new Uri(server.Url), _ => new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent("in process") });
         var afterReset = new TestHost();
         using WebRequest request = WebRequest.Get(server.UrlOf("/here.txt"));
         request.SendWebRequest();
