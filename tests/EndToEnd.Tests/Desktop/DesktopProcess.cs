@@ -23,17 +23,7 @@ internal static class DesktopProcess
 
     public static Result Run(IEnumerable<string> args, TimeSpan limit)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = ProgramFolder,
-        };
-        start.ArgumentList.Add(Path.Combine(ProgramFolder, "Desktop.dll"));
-        foreach (string arg in args) start.ArgumentList.Add(arg);
-        foreach (string name in start.Environment.Keys.Where(k => k.StartsWith("SHELL_", StringComparison.Ordinal)).ToList())
-            start.Environment.Remove(name);
+        ProcessStartInfo start = StartInfo(args);
 
         using var process = new Process { StartInfo = start };
         var stdout = new StringBuilder();
@@ -51,6 +41,26 @@ internal static class DesktopProcess
         }
         process.WaitForExit();
         return new Result(process.ExitCode, stdout.ToString(), stderr.ToString());
+    }
+
+    /// <summary>
+    /// The built program with <paramref name="args"/>, its output redirected, run from its folder,
+    /// without the SHELL_ settings of the environment the tests run in.
+    /// </summary>
+    internal static ProcessStartInfo StartInfo(IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = ProgramFolder,
+        };
+        start.ArgumentList.Add(Path.Combine(ProgramFolder, "Desktop.dll"));
+        foreach (string arg in args) start.ArgumentList.Add(arg);
+        foreach (string name in start.Environment.Keys.Where(k => k.StartsWith("SHELL_", StringComparison.Ordinal)).ToList())
+            start.Environment.Remove(name);
+        return start;
     }
 
     /// <summary>The dotnet host that runs these tests.</summary>

@@ -44,17 +44,7 @@ public sealed class KilledBootTests : IDisposable
     /// <summary>Runs the program and kills it (SIGKILL) once it has written <paramref name="line"/> lines, plus a delay.</summary>
     private static void KillAfterLine(string[] args, int line, int delayMs)
     {
-        var start = new ProcessStartInfo(DesktopProcess.DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = DesktopProcess.ProgramFolder,
-        };
-        start.ArgumentList.Add(Path.Combine(DesktopProcess.ProgramFolder, "Desktop.dll"));
-        foreach (string arg in args) start.ArgumentList.Add(arg);
-        foreach (string name in start.Environment.Keys.Where(k => k.StartsWith("SHELL_", StringComparison.Ordinal)).ToList())
-            start.Environment.Remove(name);
+        ProcessStartInfo start = DesktopProcess.StartInfo(args);
 
         using Process process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };

@@ -13,17 +13,7 @@ internal sealed class WindowedProgram : IDisposable
 
     public WindowedProgram(VirtualDisplay display, IEnumerable<string> args)
     {
-        var start = new ProcessStartInfo(DesktopProcess.DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = DesktopProcess.ProgramFolder,
-        };
-        start.ArgumentList.Add(Path.Combine(DesktopProcess.ProgramFolder, "Desktop.dll"));
-        foreach (string arg in args) start.ArgumentList.Add(arg);
-        foreach (string name in start.Environment.Keys.Where(k => k.StartsWith("SHELL_", StringComparison.Ordinal)).ToList())
-            start.Environment.Remove(name);
+        ProcessStartInfo start = DesktopProcess.StartInfo(args);
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["DISPLAY"] = display.Name;
 
