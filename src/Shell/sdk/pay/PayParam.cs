@@ -69,17 +69,12 @@ public class PayParam
 
     /// <summary>One gift at its own price; the user data stays empty.</summary>
     public PayParam(string giftId, int price, string payDesc, string userId, string custom)
+        : this(giftId, userId, custom)
     {
-        _payId = giftId;
-        _giftId = giftId;
         _price = price;
         _giftPrice = price;
         _payDesc = payDesc;
-        _giftNum = 1;
-        _userId = userId;
-        _custom = custom;
         _isUseConfig = false;
-        WarnOnLongCustom(custom);
     }
 
     public void SetPrice(int price) => _price = price;
