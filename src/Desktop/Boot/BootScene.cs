@@ -15,8 +15,8 @@ public static class BootScene
     public const string ViewObjectName = "LoadingView";
     public const string ConsoleObjectName = "Console";
 
-    /// <summary>Asks for the boot scene; it is built at the end of the current frame.</summary>
-    public static AsyncOperation Load() => SceneManager.LoadScene(Name, _ =>
+    /// <summary>Builds the boot scene before the first frame, which starts its components.</summary>
+    public static AsyncOperation Load() => SceneManager.LoadFirstScene(Name, _ =>
     {
         new GameObject(ViewObjectName).AddComponent<LoadingView>();
         var console = new GameObject(ConsoleObjectName);

@@ -123,12 +123,12 @@ public static class DesktopProgram
             starts.Add(payServer.Started, PayServerFailed);
             settings.PayServerUrl = payServer.BaseUrl;
         }
-        // The bundled tree is rebuilt from scratch after a clean, starting its build numbers again;
-        // no one on the path can replay an old build of it, so only other servers are held to them.
-        bool refuseOlderBuilds = settings.ResourceUrl != null;
+        // Headless, nobody can click the payment prompt: it pays unless the settings say otherwise.
+        settings.Pay.Answer ??= options.Headless ? PayPromptAnswer.Pay : PayPromptAnswer.Ask;
+        EmbeddedResourceTree? tree = null;
         if (settings.ResourceUrl == null)
         {
-            var tree = new EmbeddedResourceTree(programFolder);
+            tree = new EmbeddedResourceTree(programFolder);
             if (!tree.Exists)
             {
                 return StartFailed(stderr, $"the resource tree {tree.Folder} is missing; build src/Desktop to make it, or give --resource-url");
@@ -138,12 +138,26 @@ public static class DesktopProgram
             {
                 return StartFailed(stderr, $"the development manifest key {tree.DevKeyPath} is missing; build src/Desktop again, or give --manifest-key");
             }
+        }
+
+        // The settings are complete: the desktop SDK's declarations are made on the thread pool while
+        // the resource server binds its port and the first lines are logged.
+        using var journal = new SdkJournal(SecretMask.For(settings), filePath: Path.Combine(settings.DataDir, SdkJournal.RelativePath));
+        Task<DesktopJavaSdk> makingSdk = Task.Run(() => new DesktopJavaSdk(settings, streaming, overlays, journal: journal));
+
+        // The bundled tree is rebuilt from scratch after a clean, starting its build numbers again;
+        // no one on the path can replay an old build of it, so only other servers are held to them.
+        bool refuseOlderBuilds = settings.ResourceUrl != null;
+        if (tree != null)
+        {
             try
             {
                 server = ResourceServer.Begin(tree.Folder, settings.PackSizeMiB * 1024L * 1024, log.WriteDetail);
             }
             catch (IOException e)
             {
+                // The journal the SDK is being made with is closed on the way out: the making ends first.
+                Task.WaitAny(makingSdk);
                 return StartFailed(stderr, ResourceServerFailed(e));
             }
             starts.Add(server.Started, ResourceServerFailed);
@@ -154,7 +168,7 @@ public static class DesktopProgram
         }
         else
         {
-            serverUrl = settings.ResourceUrl;
+            serverUrl = settings.ResourceUrl!;
             if (manifestKey == null)
             {
                 Debug.LogWarning("No manifest public key is set (--manifest-key or SHELL_MANIFEST_PUBLIC_KEY), so the code manifest of "
@@ -167,13 +181,10 @@ public static class DesktopProgram
         if (server == null) Engine.Networking.WebRequest.Preconnect(Consts.ResUrlRoot + "/debug_users.txt");
         LauncherSettings.ManifestPublicKeyPem = manifestKey;
         if (payServer != null) Debug.Log($"Pay server: {payServer.BaseUrl}, trades in {payServer.DatabasePath}");
-        // Headless, nobody can click the payment prompt: it pays unless the settings say otherwise.
-        settings.Pay.Answer ??= options.Headless ? PayPromptAnswer.Pay : PayPromptAnswer.Ask;
         LauncherSettings.RefuseOlderBuilds = refuseOlderBuilds;
         LauncherSettings.Limits = settings.Limits;
         LauncherSettings.AllowedRedirectHosts = settings.RedirectHosts;
-        using var journal = new SdkJournal(SecretMask.For(settings), filePath: Path.Combine(settings.DataDir, SdkJournal.RelativePath));
-        var sdk = new DesktopJavaSdk(settings, streaming, overlays, journal: journal);
+        DesktopJavaSdk sdk = makingSdk.GetAwaiter().GetResult();
         JavaRuntime.Current = sdk;
         using InspectorServer? inspector = StartInspector(settings, sdk, log, starts);
         Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");

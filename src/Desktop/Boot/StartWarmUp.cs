@@ -1,13 +1,15 @@
+using System.Globalization;
+using System.IO.Compression;
 using System.Net.Sockets;
-using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
+using Desktop.Logging;
 
 namespace Desktop.Boot;
 
 /// <summary>
 /// Readies, on background threads from the program's first moment, what the main thread would
 /// otherwise ready on first use during the start and the boot: the socket layer (the servers'
-/// ports), the shared HTTP client, and the crypto library with its key and PEM readers (the device
+/// ports), the shared HTTP client and its transfer path, the log's time stamps, the gzip library, and the crypto library with its key and PEM readers (the device
 /// id's hash, the manifest and catalog signatures). Each is made once per process and is safe to
 /// make from any thread, so the main thread finds it done, or waits only for what is left of it;
 /// nothing here changes what it finds. (The desktop SDK readies its journal and its signed pay
@@ -20,7 +22,7 @@ internal static class StartWarmUp
         _ = Task.Run(() =>
         {
             new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp).Dispose();
-            RuntimeHelpers.RunClassConstructor(typeof(Engine.Networking.WebRequest).TypeHandle);
+            Engine.Networking.WebRequest.WarmUp();
         });
         _ = Task.Run(() =>
         {
@@ -31,6 +33,18 @@ internal static class StartWarmUp
             using ECDsa verifier = ECDsa.Create();
             verifier.ImportFromPem(signer.ExportSubjectPublicKeyInfoPem());
             verifier.VerifyData(none, new byte[64], HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
+        });
+        _ = Task.Run(() =>
+        {
+            // The log's time stamps (the local time zone, read from the system's files), addresses,
+            // hex texts (the inspector's token) and gzip (the installed code files).
+            _ = DateTimeOffset.Now.ToString(ShellLog.TimeStampFormat, CultureInfo.CurrentCulture);
+            _ = new Uri("http://127.0.0.1:1/warm/up.txt?a=b").GetLeftPart(UriPartial.Authority);
+            _ = Convert.ToHexStringLower(new byte[24]);
+            var packed = new MemoryStream();
+            using (var gzip = new GZipStream(packed, CompressionLevel.Fastest, leaveOpen: true)) gzip.WriteByte(0);
+            packed.Position = 0;
+            using (var gunzip = new GZipStream(packed, CompressionMode.Decompress)) gunzip.CopyTo(Stream.Null);
         });
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace Desktop.Logging;
@@ -11,6 +12,9 @@ namespace Desktop.Logging;
 public sealed class ShellLog : ILogSink, IDisposable
 {
     public const string RelativePath = "logs/shell.log";
+
+    /// <summary>How each line of the log file is stamped.</summary>
+    public const string TimeStampFormat = "yyyy-MM-dd HH:mm:ss.fff zzz";
 
     private readonly object gate = new();
     private readonly TextWriter console;
@@ -63,7 +67,7 @@ public sealed class ShellLog : ILogSink, IDisposable
                 }
             }
             foreach (string secret in hiddenInFile) line = line.Replace(secret, "***", StringComparison.Ordinal);
-            file.WriteLine(clock().ToString("yyyy-MM-dd HH:mm:ss.fff zzz") + " " + line);
+            file.WriteLine(clock().ToString(TimeStampFormat, CultureInfo.CurrentCulture) + " " + line);
         }
     }
 

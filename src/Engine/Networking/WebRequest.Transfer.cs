@@ -63,6 +63,43 @@ public sealed partial class WebRequest
         });
     }
 
+    /// <summary>
+    /// Runs the transfer path's code once on the thread pool, so the first real request does not
+    /// pay for its first use: a GET through the shared client, answered in process by a private
+    /// origin (nothing reaches the network or the main thread), its headers and body read as a
+    /// transfer reads them. Safe from any thread, at any time.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var origin = new Uri("http://warm-up.invalid/");
+        InProcessAnswers.Add(origin, _ => new HttpResponseMessage(HttpStatusCode.OK)
+        {
+            Content = new StreamContent(new MemoryStream(new byte[1], writable: false)),
+        });
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                using var message = new HttpRequestMessage(HttpMethod.Get, new Uri(origin, "warm-up.txt"));
+                using HttpResponseMessage response = await SendFollowingRedirectsAsync(message, null, CancellationToken.None);
+                CollectHeaders(response);
+                await using Stream body = await response.Content.ReadAsStreamAsync();
+                byte[] chunk = new byte[DownloadHandler.ChunkSize];
+                while (await body.ReadAsync(chunk) > 0)
+                {
+                }
+            }
+            catch (Exception)
+            {
+                // Only a head start: the real requests report their own failures.
+            }
+            finally
+            {
+                InProcessAnswers.Remove(origin);
+            }
+        });
+    }
+
     private void Start()
     {
         HttpRequestMessage? message = BuildMessage(out string? failure);
@@ -91,7 +128,7 @@ public sealed partial class WebRequest
             failure = $"Malformed URL: '{requestUrl}' is not an absolute http or https address";
             return null;
         }
-        var message = new HttpRequestMessage(new HttpMethod(requestMethod), uri);
+        var message = new HttpRequestMessage(Method(requestMethod), uri);
         if (uploadHandler != null)
         {
             var content = new ByteArrayContent(uploadHandler.data);
@@ -109,6 +146,16 @@ public sealed partial class WebRequest
         }
         return message;
     }
+
+    /// <summary>The client's own instance for the usual methods (a new one is checked as a token first); the name as it was given.</summary>
+    private static HttpMethod Method(string name) => name switch
+    {
+        "GET" => HttpMethod.Get,
+        "POST" => HttpMethod.Post,
+        "HEAD" => HttpMethod.Head,
+        "PUT" => HttpMethod.Put,
+        _ => new HttpMethod(name),
+    };
 
     private async Task TransferAsync(HttpRequestMessage message, DownloadHandler? handler, CancellationToken token, CancellationToken resetToken,
         IdleTimer? idle, long limit, Func<Uri, bool>? redirects)

@@ -37,6 +37,21 @@ public static class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Builds a program's first scene at once, before the first frame, so that its components are
+    /// awake when the first frame starts them (a load asked for before the first frame would
+    /// otherwise only be built at that frame's end, and start a frame later).
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A frame has run already.</exception>
+    public static AsyncOperation LoadFirstScene(string name, Action<Scene> build)
+    {
+        MainThread.Check("SceneManager.LoadFirstScene");
+        if (Time.frameCount > 0) throw new InvalidOperationException("the first scene is built before the first frame; during frames use LoadScene");
+        var op = new AsyncOperation();
+        Apply(name, build, LoadSceneMode.Single, op);
+        return op;
+    }
+
     internal static IEnumerable<Scene> LoadedScenesWithKept()
     {
         foreach (Scene s in Loaded.ToArray()) yield return s;

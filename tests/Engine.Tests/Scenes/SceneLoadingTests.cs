@@ -7,6 +7,12 @@ public class SceneLoadingTests
     private sealed class Probe : MonoBehaviour
     {
         public bool Destroyed;
+        public int AwakeFrame = -1;
+        public int StartFrame = -1;
+
+        protected override void Awake() => AwakeFrame = Time.frameCount;
+
+        protected override void Start() => StartFrame = Time.frameCount;
 
         protected override void OnDestroy() => Destroyed = true;
     }
@@ -43,5 +49,22 @@ public class SceneLoadingTests
         Assert.True(op.isDone);
         Assert.NotNull(op.error);
         Assert.Contains(log.At(LogType.Error), m => m.Contains("Broken"));
+    }
+
+    [Fact]
+    public void A_first_scene_is_built_before_the_first_frame_and_started_by_it()
+    {
+        var host = new TestHost();
+        Probe? probe = null;
+
+        AsyncOperation op = SceneManager.LoadFirstScene("Boot", _ => probe = new GameObject("first").AddComponent<Probe>());
+        Assert.True(op.isDone);
+        Assert.Equal("Boot", SceneManager.GetActiveScene().name);
+        Assert.Equal(0, probe!.AwakeFrame);
+        host.Step();
+        Assert.Equal(1, probe.StartFrame);
+
+        // Once frames run, a scene is loaded at the end of one.
+        Assert.Throws<InvalidOperationException>(() => SceneManager.LoadFirstScene("Late", _ => { }));
     }
 }

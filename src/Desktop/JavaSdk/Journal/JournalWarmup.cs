@@ -13,8 +13,9 @@ internal static class JournalWarmup
 {
     public static void Start(SecretMask mask) => _ = Task.Run(() =>
     {
-        var call = new JavaCall(JavaCallKind.Static, "warm.up", "warmUp", [new JavaArgument(JavaTypes.String, "")], null,
-            "(Ljava/lang/String;)Ljava/lang/String;", "", null);
+        // Texts that are not empty, so that masking them runs as for the launcher's first call.
+        var call = new JavaCall(JavaCallKind.Static, "warm.up", "warmUp", [new JavaArgument(JavaTypes.String, "warm-up")], null,
+            "(Ljava/lang/String;)Ljava/lang/String;", "warm-up", null);
         new SdkJournal(mask).RecordCall(call, CallerFacade.Find(), 0);
     });
 }
