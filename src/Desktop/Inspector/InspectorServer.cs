@@ -23,10 +23,10 @@ public sealed class InspectorServer : IDisposable
 {
     private const string ServerName = "inspector";
 
-    private readonly Task<WebApplication> starting;
+    private readonly Task<StartedApp> starting;
     private bool disposed;
 
-    private InspectorServer(Task<WebApplication> starting, InspectorAccess access, string baseUrl)
+    private InspectorServer(Task<StartedApp> starting, InspectorAccess access, string baseUrl)
     {
         this.starting = starting;
         Access = access;
@@ -56,7 +56,7 @@ public sealed class InspectorServer : IDisposable
     {
         Socket socket = EmbeddedWebApp.Bind(IPAddress.Loopback, port, ServerName);
         var access = new InspectorAccess { Port = EmbeddedWebApp.PortOf(socket) };
-        Task<WebApplication> starting = EmbeddedWebApp.StartInBackground(socket, () => StartOn(socket, access, journal, answers));
+        Task<StartedApp> starting = EmbeddedWebApp.StartInBackground(socket, () => new StartedApp(StartOn(socket, access, journal, answers)));
         return new InspectorServer(starting, access, EmbeddedWebApp.LoopbackUrl(socket));
     }
 
@@ -96,7 +96,7 @@ public sealed class InspectorServer : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        EmbeddedWebApp.StopWhenStarted(starting, app => app);
+        EmbeddedWebApp.StopWhenStarted(starting);
     }
 
     private static void MapPage(WebApplication app, InspectorAccess access)

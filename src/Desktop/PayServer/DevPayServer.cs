@@ -21,10 +21,10 @@ public sealed class DevPayServer : IDisposable
 {
     private const string ServerName = "pay server";
 
-    private readonly Task<(WebApplication App, TradeStore Store)> starting;
+    private readonly Task<StartedApp> starting;
     private bool disposed;
 
-    private DevPayServer(Task<(WebApplication, TradeStore)> starting, string baseUrl, string databasePath)
+    private DevPayServer(Task<StartedApp> starting, string baseUrl, string databasePath)
     {
         this.starting = starting;
         BaseUrl = baseUrl;
@@ -38,7 +38,7 @@ public sealed class DevPayServer : IDisposable
     public string DatabasePath { get; }
 
     /// <summary>The trades; waits for the server's start.</summary>
-    public TradeStore Store => EmbeddedWebApp.WaitStarted(starting).Store;
+    public TradeStore Store => (TradeStore)EmbeddedWebApp.WaitStarted(starting).State!;
 
     /// <summary>Completes when the server answers; faults with what made its start fail (the database among others).</summary>
     public Task Started => starting;
@@ -65,7 +65,7 @@ public sealed class DevPayServer : IDisposable
     /// <summary>Waits until the server answers; throws what made its start fail.</summary>
     public void WaitStarted() => EmbeddedWebApp.WaitStarted(starting);
 
-    private static (WebApplication, TradeStore) StartOn(Socket socket, PayServerOptions options)
+    private static StartedApp StartOn(Socket socket, PayServerOptions options)
     {
         var store = new TradeStore(options.DatabasePath);
         Func<DateTimeOffset> clock = options.Clock ?? (() => DateTimeOffset.UtcNow);
@@ -84,7 +84,7 @@ public sealed class DevPayServer : IDisposable
         Map(app, check, timed, PayServerPaths.Consume, handlers.Consume);
         Map(app, check, timed, PayServerPaths.Unconsumed, handlers.Unconsumed);
         app.Start();
-        return (app, store);
+        return new StartedApp(app, store);
     }
 
     private static void Map(WebApplication app, SignedRequestCheck check, Action<TimeSpan>? timed, string path, Func<Dictionary<string, string>, JsonObject> handle) =>
@@ -107,6 +107,6 @@ public sealed class DevPayServer : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        EmbeddedWebApp.StopWhenStarted(starting, started => started.App);
+        EmbeddedWebApp.StopWhenStarted(starting);
     }
 }

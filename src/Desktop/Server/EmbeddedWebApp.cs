@@ -56,7 +56,7 @@ internal static class EmbeddedWebApp
     /// Builds and starts an app on the thread pool, loading the server's own libraries there too.
     /// When the start fails the socket is closed, so waiting clients are refused rather than held.
     /// </summary>
-    public static Task<T> StartInBackground<T>(Socket socket, Func<T> start) => Task.Run(() =>
+    public static Task<StartedApp> StartInBackground(Socket socket, Func<StartedApp> start) => Task.Run(() =>
     {
         try
         {
@@ -70,7 +70,7 @@ internal static class EmbeddedWebApp
     });
 
     /// <summary>Waits for a server's start; throws what made it fail.</summary>
-    public static T WaitStarted<T>(Task<T> starting) => starting.GetAwaiter().GetResult();
+    public static StartedApp WaitStarted(Task<StartedApp> starting) => starting.GetAwaiter().GetResult();
 
     /// <summary>Waits for a begun server's start; when it failed, disposes the server and throws why.</summary>
     public static TServer WhenStarted<TServer>(TServer server, Task started) where TServer : IDisposable
@@ -88,11 +88,11 @@ internal static class EmbeddedWebApp
     }
 
     /// <summary>Stops the app of a server once its start has ended; one whose start failed has nothing to stop.</summary>
-    public static void StopWhenStarted<T>(Task<T> starting, Func<T, WebApplication> app)
+    public static void StopWhenStarted(Task<StartedApp> starting)
     {
         try
         {
-            Stop(app(starting.GetAwaiter().GetResult()));
+            Stop(starting.GetAwaiter().GetResult().App);
         }
         catch (Exception) when (starting.IsFaulted)
         {

@@ -18,21 +18,39 @@ public sealed class ResourceServer : IDisposable
 {
     private const string ServerName = "resource server";
 
-    private readonly Task<WebApplication> starting;
-    private readonly PhysicalFileProvider files;
-    private readonly FileExtensionContentTypeProvider contentTypes;
-    private readonly Action<string>? detail;
+    private readonly Task<StartedApp> starting;
+    private readonly Task<TreeFiles> tree;
     private bool answeringInProcess;
     private bool disposed;
 
-    private ResourceServer(Task<WebApplication> starting, PhysicalFileProvider files, FileExtensionContentTypeProvider contentTypes, Action<string>? detail, string rootFolder, string baseUrl)
+    private ResourceServer(Task<StartedApp> starting, Task<TreeFiles> tree, string rootFolder, string baseUrl)
     {
         this.starting = starting;
-        this.files = files;
-        this.contentTypes = contentTypes;
-        this.detail = detail;
+        this.tree = tree;
         RootFolder = rootFolder;
         BaseUrl = baseUrl;
+    }
+
+    /// <summary>
+    /// The tree's files, their content types and the answers made from them in process, made on the
+    /// thread pool (the libraries behind them load there, not on the thread that begins the server).
+    /// </summary>
+    private sealed class TreeFiles : IDisposable
+    {
+        public TreeFiles(string root, Action<string>? detail)
+        {
+            Files = new PhysicalFileProvider(root);
+            ContentTypes = new FileExtensionContentTypeProvider();
+            InProcess = new InProcessFiles(Files, ContentTypes, detail);
+        }
+
+        public PhysicalFileProvider Files { get; }
+
+        public FileExtensionContentTypeProvider ContentTypes { get; }
+
+        public InProcessFiles InProcess { get; }
+
+        public void Dispose() => Files.Dispose();
     }
 
     /// <summary>The served folder.</summary>
@@ -65,10 +83,9 @@ public sealed class ResourceServer : IDisposable
         if (!Directory.Exists(root)) throw new DirectoryNotFoundException($"the resource tree {root} does not exist");
 
         Socket socket = EmbeddedWebApp.Bind(IPAddress.Loopback, 0, ServerName);
-        var files = new PhysicalFileProvider(root);
-        var contentTypes = new FileExtensionContentTypeProvider();
-        Task<WebApplication> starting = EmbeddedWebApp.StartInBackground(socket, () => StartKestrel(root, files, contentTypes, socket, packBytes, detail));
-        return new ResourceServer(starting, files, contentTypes, detail, root, EmbeddedWebApp.LoopbackUrl(socket));
+        Task<TreeFiles> tree = Task.Run(() => new TreeFiles(root, detail));
+        Task<StartedApp> starting = EmbeddedWebApp.StartInBackground(socket, () => new StartedApp(StartKestrel(root, tree.GetAwaiter().GetResult(), socket, packBytes, detail)));
+        return new ResourceServer(starting, tree, root, EmbeddedWebApp.LoopbackUrl(socket));
     }
 
     /// <summary>
@@ -78,7 +95,7 @@ public sealed class ResourceServer : IDisposable
     public void AnswerInProcess()
     {
         answeringInProcess = true;
-        Engine.Networking.InProcessAnswers.Add(new Uri(BaseUrl), new InProcessFiles(files, contentTypes, detail).Answer);
+        Engine.Networking.InProcessAnswers.Add(new Uri(BaseUrl), request => tree.GetAwaiter().GetResult().InProcess.Answer(request));
     }
 
     /// <summary>Completes when the server answers; faults with what made its start fail.</summary>
@@ -87,7 +104,7 @@ public sealed class ResourceServer : IDisposable
     /// <summary>Waits until the server answers; throws what made its start fail.</summary>
     public void WaitStarted() => EmbeddedWebApp.WaitStarted(starting);
 
-    private static WebApplication StartKestrel(string root, PhysicalFileProvider files, FileExtensionContentTypeProvider contentTypes, Socket socket, long packBytes, Action<string>? detail)
+    private static WebApplication StartKestrel(string root, TreeFiles tree, Socket socket, long packBytes, Action<string>? detail)
     {
         WebApplication? app = null;
         try
@@ -97,10 +114,10 @@ public sealed class ResourceServer : IDisposable
             if (packBytes > 0) app.Use((context, next) => context.Request.Path == GeneratedPack.UrlPath ? ServePack(context, packBytes) : next(context));
             app.UseStaticFiles(new StaticFileOptions
             {
-                FileProvider = files,
+                FileProvider = tree.Files,
                 ServeUnknownFileTypes = true,
                 DefaultContentType = "application/octet-stream",
-                ContentTypeProvider = contentTypes,
+                ContentTypeProvider = tree.ContentTypes,
             });
             app.Start();
             return app;
@@ -124,7 +141,8 @@ public sealed class ResourceServer : IDisposable
         if (disposed) return;
         disposed = true;
         if (answeringInProcess) Engine.Networking.InProcessAnswers.Remove(new Uri(BaseUrl));
-        EmbeddedWebApp.StopWhenStarted(starting, app => app);
-        files.Dispose();
+        // The start waits for the tree's files, so they are made (or failed) once it has ended.
+        EmbeddedWebApp.StopWhenStarted(starting);
+        if (tree.IsCompletedSuccessfully) tree.Result.Dispose();
     }
 }
