@@ -2,18 +2,21 @@ using System.Globalization;
 using System.IO.Compression;
 using System.Net.Sockets;
 using System.Security.Cryptography;
+using Desktop.JavaSdk.Journal;
 using Desktop.Logging;
+using Desktop.Settings;
 
 namespace Desktop.Boot;
 
 /// <summary>
 /// Readies, on background threads from the program's first moment, what the main thread would
 /// otherwise ready on first use during the start and the boot: the socket layer (the servers'
-/// ports), the shared HTTP client and its transfer path, the log's time stamps, the gzip library, and the crypto library with its key and PEM readers (the device
-/// id's hash, the manifest and catalog signatures). Each is made once per process and is safe to
-/// make from any thread, so the main thread finds it done, or waits only for what is left of it;
-/// nothing here changes what it finds. (The desktop SDK readies its journal and its signed pay
-/// requests the same way when it is made.)
+/// ports), the shared HTTP client and its transfer path, the log's time stamps, gzip and CRC-32
+/// (the installed code files), the SDK journal, and the crypto library with its key and PEM
+/// readers (the device id's hash, the manifest and catalog signatures). Each is made once per
+/// process and is safe to make from any thread, so the main thread finds it done, or waits only
+/// for what is left of it; nothing here changes what it finds. (The desktop SDK readies its signed
+/// pay requests the same way when it is made.)
 /// </summary>
 internal static class StartWarmUp
 {
@@ -45,6 +48,8 @@ internal static class StartWarmUp
             using (var gzip = new GZipStream(packed, CompressionLevel.Fastest, leaveOpen: true)) gzip.WriteByte(0);
             packed.Position = 0;
             using (var gunzip = new GZipStream(packed, CompressionMode.Decompress)) gunzip.CopyTo(Stream.Null);
+            System.IO.Hashing.Crc32.HashToUInt32(new byte[64]);
         });
+        _ = Task.Run(() => JournalWarmup.Start(SecretMask.For(new DesktopSettings())));
     }
 }

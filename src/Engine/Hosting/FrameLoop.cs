@@ -34,6 +34,22 @@ public static class FrameLoop
     public static void Step(float unscaledDeltaSeconds, Func<bool>? waitForNews)
     {
         MainThread.Check("FrameLoop.Step");
+        IsStepping = true;
+        try
+        {
+            RunSteps(unscaledDeltaSeconds, waitForNews);
+        }
+        finally
+        {
+            IsStepping = false;
+        }
+    }
+
+    /// <summary>Whether a frame is being stepped now (on the main thread).</summary>
+    internal static bool IsStepping { get; private set; }
+
+    private static void RunSteps(float unscaledDeltaSeconds, Func<bool>? waitForNews)
+    {
         Time.Advance(unscaledDeltaSeconds);
         MainThread.RunPosted();
         Debug.DeliverQueued();

@@ -38,15 +38,15 @@ public static class SceneManager
     }
 
     /// <summary>
-    /// Builds a program's first scene at once, before the first frame, so that its components are
-    /// awake when the first frame starts them (a load asked for before the first frame would
+    /// Builds a program's first scene at once, before its frames run, so that its components are
+    /// awake when the next frame starts them (a load asked for before the first frame would
     /// otherwise only be built at that frame's end, and start a frame later).
     /// </summary>
-    /// <exception cref="InvalidOperationException">A frame has run already.</exception>
+    /// <exception cref="InvalidOperationException">Called during a frame.</exception>
     public static AsyncOperation LoadFirstScene(string name, Action<Scene> build)
     {
         MainThread.Check("SceneManager.LoadFirstScene");
-        if (Time.frameCount > 0) throw new InvalidOperationException("the first scene is built before the first frame; during frames use LoadScene");
+        if (FrameLoop.IsStepping) throw new InvalidOperationException("a first scene is built outside the frames; during a frame use LoadScene");
         var op = new AsyncOperation();
         Apply(name, build, LoadSceneMode.Single, op);
         return op;

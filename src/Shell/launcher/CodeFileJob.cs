@@ -21,7 +21,13 @@ internal sealed class CodeFileJob(HotFileInfo entry, string folder, OrderedDicti
     public bool SharesFile { get; } = sharesFile;
 
     /// <summary>The local file's MD5 ("" when missing or not a regular file) and whether it was a FIFO, a device or a socket.</summary>
-    public Task<(string Hash, bool Special)>? LocalHash { get; set; }
+    public Task<LocalCopy>? LocalHash { get; set; }
+
+    /// <summary>
+    /// What the local file was found to be. A class rather than a tuple: tasks and background work
+    /// over a class share code compiled ahead of time, over a tuple they are compiled at run time.
+    /// </summary>
+    public sealed record LocalCopy(string Hash, bool Special);
 
     public bool NeedsUpdate => LocalHash is { IsCompletedSuccessfully: true } done && Entry.hash != done.Result.Hash;
 

@@ -158,7 +158,8 @@ public partial class Loading
     private static void HashLocal(CodeFileJob job)
     {
         string localFile = job.LocalFile;
-        job.LocalHash = MainThread.RunInBackground(() => RegularFile.IsSpecial(localFile) ? ("", true) : (Utility.GetFileHash(localFile), false));
+        job.LocalHash = MainThread.RunInBackground(() =>
+            RegularFile.IsSpecial(localFile) ? new CodeFileJob.LocalCopy("", true) : new CodeFileJob.LocalCopy(Utility.GetFileHash(localFile), false));
     }
 
     /// <summary>

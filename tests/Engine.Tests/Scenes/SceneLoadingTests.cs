@@ -64,7 +64,26 @@ public class SceneLoadingTests
         host.Step();
         Assert.Equal(1, probe.StartFrame);
 
-        // Once frames run, a scene is loaded at the end of one.
-        Assert.Throws<InvalidOperationException>(() => SceneManager.LoadFirstScene("Late", _ => { }));
+        // During a frame, a scene is loaded at the end of it.
+        new GameObject("caller").AddComponent<FirstSceneCaller>();
+        host.Step();
+        Assert.IsType<InvalidOperationException>(FirstSceneCaller.Refused);
+    }
+
+    private sealed class FirstSceneCaller : MonoBehaviour
+    {
+        public static Exception? Refused;
+
+        protected override void Update()
+        {
+            try
+            {
+                SceneManager.LoadFirstScene("Late", _ => { });
+            }
+            catch (Exception e)
+            {
+                Refused = e;
+            }
+        }
     }
 }
