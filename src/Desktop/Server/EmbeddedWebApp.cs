@@ -53,13 +53,15 @@ internal static class EmbeddedWebApp
     }
 
     /// <summary>
-    /// Builds and starts an app on the thread pool, loading the server's own libraries there too.
+    /// Builds and starts an app on the thread pool, loading the server's own libraries there too;
+    /// with <paramref name="after"/>, once that has completed (cancelled, the app never starts).
     /// When the start fails the socket is closed, so waiting clients are refused rather than held.
     /// </summary>
-    public static Task<StartedApp> StartInBackground(Socket socket, Func<StartedApp> start) => Task.Run(() =>
+    public static Task<StartedApp> StartInBackground(Socket socket, Func<StartedApp> start, Task? after = null) => Task.Run(async () =>
     {
         try
         {
+            if (after != null) await after.ConfigureAwait(false);
             return start();
         }
         catch
@@ -94,7 +96,7 @@ internal static class EmbeddedWebApp
         {
             Stop(starting.GetAwaiter().GetResult().App);
         }
-        catch (Exception) when (starting.IsFaulted)
+        catch (Exception) when (starting.IsFaulted || starting.IsCanceled)
         {
             // It never started: nothing to stop.
         }

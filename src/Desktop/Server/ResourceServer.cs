@@ -42,6 +42,19 @@ public sealed class ResourceServer : IDisposable
             Files = new PhysicalFileProvider(root);
             ContentTypes = new FileExtensionContentTypeProvider();
             InProcess = new InProcessFiles(Files, ContentTypes, detail);
+            AnswerOnce(root);
+        }
+
+        /// <summary>
+        /// Answers a request for one of the tree's files here, unseen by anyone (nothing is told, the
+        /// body is not read), so that the boot's first request does not pay for the first answer.
+        /// </summary>
+        private void AnswerOnce(string root)
+        {
+            string? file = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).FirstOrDefault();
+            if (file == null) return;
+            using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(new Uri("http://127.0.0.1/"), Path.GetRelativePath(root, file)));
+            using HttpResponseMessage? response = new InProcessFiles(Files, ContentTypes).Answer(request);
         }
 
         public PhysicalFileProvider Files { get; }
