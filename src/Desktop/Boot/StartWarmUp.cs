@@ -25,7 +25,7 @@ internal static class StartWarmUp
         _ = Task.Run(() =>
         {
             new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp).Dispose();
-            Engine.Networking.WebRequest.WarmUp();
+            _ = Engine.Networking.WebRequest.WarmUp();
         });
         _ = Task.Run(() =>
         {

@@ -67,16 +67,16 @@ public sealed partial class WebRequest
     /// Runs the transfer path's code once on the thread pool, so the first real request does not
     /// pay for its first use: a GET through the shared client, answered in process by a private
     /// origin (nothing reaches the network or the main thread), its headers and body read as a
-    /// transfer reads them. Safe from any thread, at any time.
+    /// transfer reads them. Safe from any thread, at any time; the task ends with it.
     /// </summary>
-    public static void WarmUp()
+    public static Task WarmUp()
     {
         var origin = new Uri("http://warm-up.invalid/");
         InProcessAnswers.Add(origin, _ => new HttpResponseMessage(HttpStatusCode.OK)
         {
             Content = new StreamContent(new MemoryStream(new byte[1], writable: false)),
         });
-        _ = Task.Run(async () =>
+        return Task.Run(async () =>
         {
             try
             {

@@ -31,6 +31,22 @@ public sealed class ResourceServerTests : IDisposable
     }
 
     [Fact]
+    public void The_answer_made_ahead_for_the_first_request_is_told_nowhere_and_the_first_real_one_is()
+    {
+        var host = new TestHost();
+        var told = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using ResourceServer verbose = ResourceServer.Start(tree.Path, detail: told.Enqueue);
+        Assert.DoesNotContain(told, line => line.Contains("answered in process"));
+
+        verbose.AnswerInProcess();
+        using var request = Engine.Networking.WebRequest.Get(verbose.BaseUrl + "/TownwrightAssembly.dll");
+        request.SendWebRequest();
+        host.RunUntilWithIo(() => request.isDone, "the in-process answer");
+        Assert.Equal(Payload, request.downloadHandler!.data);
+        Assert.Single(told, line => line.Contains("answered in process: GET " + verbose.BaseUrl + "/TownwrightAssembly.dll"));
+    }
+
+    [Fact]
     public void It_listens_on_loopback_on_the_port_it_was_given()
     {
         var url = new Uri(server.BaseUrl);

@@ -35,6 +35,16 @@ public sealed class InProcessAnswerTests : IDisposable
     }
 
     [Fact]
+    public async Task The_transfer_path_s_warm_up_leaves_nothing_for_the_frames_and_no_answer_behind()
+    {
+        await WebRequest.WarmUp();
+
+        Assert.False(MainThread.HasOutstanding);
+        Assert.Null(InProcessAnswers.Answer(new HttpRequestMessage(HttpMethod.Get, "http://warm-up.invalid/warm-up.txt")));
+        Assert.NotNull(InProcessAnswers.Answer(new HttpRequestMessage(HttpMethod.Get, server.UrlOf("/here.txt"))));
+    }
+
+    [Fact]
     public void Requests_the_answer_takes_never_reach_the_server_and_the_others_do()
     {
         Assert.Equal("in process", Fetch(server.UrlOf("/here.txt?t=1")));
