@@ -12,7 +12,7 @@ namespace Desktop.Boot;
 /// Readies, on background threads from the program's first moment, what the main thread would
 /// otherwise ready on first use during the start and the boot: the socket layer (the servers'
 /// ports), the shared HTTP client and its transfer path, the log's time stamps, gzip and CRC-32
-/// (the installed code files), the SDK journal, and the crypto library with its key and PEM
+/// (the installed code files), zip (the catalog archive), the SDK journal, and the crypto library with its key and PEM
 /// readers (the device id's hash, the manifest and catalog signatures). Each is made once per
 /// process and is safe to make from any thread, so the main thread finds it done, or waits only
 /// for what is left of it; nothing here changes what it finds. (The desktop SDK readies its signed
@@ -49,6 +49,10 @@ internal static class StartWarmUp
             packed.Position = 0;
             using (var gunzip = new GZipStream(packed, CompressionMode.Decompress)) gunzip.CopyTo(Stream.Null);
             System.IO.Hashing.Crc32.HashToUInt32(new byte[64]);
+            var archive = new MemoryStream();
+            using (var zip = new ZipArchive(archive, ZipArchiveMode.Create, leaveOpen: true)) zip.CreateEntry("warm-up").Open().Dispose();
+            archive.Position = 0;
+            using (var zip = new ZipArchive(archive, ZipArchiveMode.Read)) zip.Entries[0].Open().CopyTo(Stream.Null);
         });
         _ = Task.Run(() => JournalWarmup.Start(SecretMask.For(new DesktopSettings())));
     }
