@@ -186,12 +186,7 @@ public static class DesktopProgram
         LauncherSettings.AllowedRedirectHosts = settings.RedirectHosts;
         DesktopJavaSdk sdk = makingSdk.GetAwaiter().GetResult();
         JavaRuntime.Current = sdk;
-        // The inspector, a developer's page, starts once the boot has reached its first scene (its
-        // port takes connections from now on). The gate is disposed before the inspector is, so
-        // that an inspector that never started is not waited for.
-        var inspectorGate = new BootEndGate();
-        using InspectorServer? inspector = StartInspector(settings, sdk, log, starts, inspectorGate.Opened);
-        using BootEndGate gateScope = inspectorGate;
+        using InspectorServer? inspector = StartInspector(settings, sdk, log, starts);
         Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");
 
         // The boot's network waits leave time to ready the first scene's reading.
@@ -222,7 +217,6 @@ public static class DesktopProgram
         string? startFailure = null;
         StopReason stopped = driver.Run(elapsed =>
         {
-            inspectorGate.AfterFrame(elapsed);
             startFailure ??= starts.Check();
             if (startFailure != null) return false;
             if (watched != null && !watched.AfterFrame()) return false;
@@ -268,13 +262,13 @@ public static class DesktopProgram
     }
 
     /// <summary>The inspector page, unless the settings turn it off; a program that cannot serve it still runs.</summary>
-    private static InspectorServer? StartInspector(DesktopSettings settings, DesktopJavaSdk sdk, ShellLog log, ServerStarts starts, Task startAfter)
+    private static InspectorServer? StartInspector(DesktopSettings settings, DesktopJavaSdk sdk, ShellLog log, ServerStarts starts)
     {
         if (!settings.Inspector) return null;
         InspectorServer inspector;
         try
         {
-            inspector = InspectorServer.Begin(sdk.Journal, sdk.Answers, startAfter: startAfter);
+            inspector = InspectorServer.Begin(sdk.Journal, sdk.Answers);
         }
         catch (IOException e)
         {

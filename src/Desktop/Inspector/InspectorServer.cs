@@ -51,15 +51,12 @@ public sealed class InspectorServer : IDisposable
         return EmbeddedWebApp.WhenStarted(inspector, inspector.Started);
     }
 
-    /// <summary>
-    /// Binds the port and returns at once; the server starts in the background (with
-    /// <paramref name="startAfter"/>, once that has completed) and answers the connections made meanwhile.
-    /// </summary>
-    public static InspectorServer Begin(SdkJournal journal, SdkAnswers answers, int port = 0, Task? startAfter = null)
+    /// <summary>Binds the port and returns at once; the server starts in the background and answers the connections made meanwhile.</summary>
+    public static InspectorServer Begin(SdkJournal journal, SdkAnswers answers, int port = 0)
     {
         Socket socket = EmbeddedWebApp.Bind(IPAddress.Loopback, port, ServerName);
         var access = new InspectorAccess { Port = EmbeddedWebApp.PortOf(socket) };
-        Task<StartedApp> starting = EmbeddedWebApp.StartInBackground(socket, () => new StartedApp(StartOn(socket, access, journal, answers)), startAfter);
+        Task<StartedApp> starting = EmbeddedWebApp.StartInBackground(socket, () => new StartedApp(StartOn(socket, access, journal, answers)));
         return new InspectorServer(starting, access, EmbeddedWebApp.LoopbackUrl(socket));
     }
 

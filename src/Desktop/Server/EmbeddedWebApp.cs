@@ -53,15 +53,13 @@ internal static class EmbeddedWebApp
     }
 
     /// <summary>
-    /// Builds and starts an app on the thread pool, loading the server's own libraries there too;
-    /// with <paramref name="after"/>, once that has completed (cancelled, the app never starts).
+    /// Builds and starts an app on the thread pool, loading the server's own libraries there too.
     /// When the start fails the socket is closed, so waiting clients are refused rather than held.
     /// </summary>
-    public static Task<StartedApp> StartInBackground(Socket socket, Func<StartedApp> start, Task? after = null) => Task.Run(async () =>
+    public static Task<StartedApp> StartInBackground(Socket socket, Func<StartedApp> start) => Task.Run(() =>
     {
         try
         {
-            if (after != null) await after.ConfigureAwait(false);
             return start();
         }
         catch
@@ -96,7 +94,7 @@ internal static class EmbeddedWebApp
         {
             Stop(starting.GetAwaiter().GetResult().App);
         }
-        catch (Exception) when (starting.IsFaulted || starting.IsCanceled)
+        catch (Exception) when (starting.IsFaulted)
         {
             // It never started: nothing to stop.
         }
