@@ -106,6 +106,15 @@ public static class DesktopProgram
         Application.SetPaths(settings.DataDir, cache, streaming);
         Application.productName = settings.Sdk.AppName;
 
+        // Headless, nobody can click the payment prompt: it pays unless the settings say otherwise.
+        settings.Pay.Answer ??= options.Headless ? PayPromptAnswer.Pay : PayPromptAnswer.Ask;
+        // The desktop SDK's declarations are made on the thread pool while the servers bind their
+        // ports and the first lines are logged (its pay side reads the pay server's address, set
+        // below, when it first posts). The journal it is made with is closed on the way out, so a
+        // start that fails waits for the making first.
+        using var journal = new SdkJournal(SecretMask.For(settings), filePath: Path.Combine(settings.DataDir, SdkJournal.RelativePath));
+        Task<DesktopJavaSdk> makingSdk = Task.Run(() => new DesktopJavaSdk(settings, streaming, overlays, journal: journal));
+
         string serverUrl;
         string? manifestKey = settings.ManifestPublicKeyPem;
         // The servers bind their ports now and start in the background while the boot goes on.
@@ -118,47 +127,33 @@ public static class DesktopProgram
             }
             catch (IOException e)
             {
-                return StartFailed(stderr, PayServerFailed(e));
+                return FailedWhileMakingSdk(PayServerFailed(e));
             }
             starts.Add(payServer.Started, PayServerFailed);
             settings.PayServerUrl = payServer.BaseUrl;
         }
-        // Headless, nobody can click the payment prompt: it pays unless the settings say otherwise.
-        settings.Pay.Answer ??= options.Headless ? PayPromptAnswer.Pay : PayPromptAnswer.Ask;
-        EmbeddedResourceTree? tree = null;
+        // The bundled tree is rebuilt from scratch after a clean, starting its build numbers again;
+        // no one on the path can replay an old build of it, so only other servers are held to them.
+        bool refuseOlderBuilds = settings.ResourceUrl != null;
         if (settings.ResourceUrl == null)
         {
-            tree = new EmbeddedResourceTree(programFolder);
+            var tree = new EmbeddedResourceTree(programFolder);
             if (!tree.Exists)
             {
-                return StartFailed(stderr, $"the resource tree {tree.Folder} is missing; build src/Desktop to make it, or give --resource-url");
+                return FailedWhileMakingSdk($"the resource tree {tree.Folder} is missing; build src/Desktop to make it, or give --resource-url");
             }
             manifestKey ??= tree.ReadDevKey();
             if (manifestKey == null)
             {
-                return StartFailed(stderr, $"the development manifest key {tree.DevKeyPath} is missing; build src/Desktop again, or give --manifest-key");
+                return FailedWhileMakingSdk($"the development manifest key {tree.DevKeyPath} is missing; build src/Desktop again, or give --manifest-key");
             }
-        }
-
-        // The settings are complete: the desktop SDK's declarations are made on the thread pool while
-        // the resource server binds its port and the first lines are logged.
-        using var journal = new SdkJournal(SecretMask.For(settings), filePath: Path.Combine(settings.DataDir, SdkJournal.RelativePath));
-        Task<DesktopJavaSdk> makingSdk = Task.Run(() => new DesktopJavaSdk(settings, streaming, overlays, journal: journal));
-
-        // The bundled tree is rebuilt from scratch after a clean, starting its build numbers again;
-        // no one on the path can replay an old build of it, so only other servers are held to them.
-        bool refuseOlderBuilds = settings.ResourceUrl != null;
-        if (tree != null)
-        {
             try
             {
                 server = ResourceServer.Begin(tree.Folder, settings.PackSizeMiB * 1024L * 1024, log.WriteDetail);
             }
             catch (IOException e)
             {
-                // The journal the SDK is being made with is closed on the way out: the making ends first.
-                Task.WaitAny(makingSdk);
-                return StartFailed(stderr, ResourceServerFailed(e));
+                return FailedWhileMakingSdk(ResourceServerFailed(e));
             }
             starts.Add(server.Started, ResourceServerFailed);
             // The boot's files come straight from the tree; the server answers everything else.
@@ -168,7 +163,7 @@ public static class DesktopProgram
         }
         else
         {
-            serverUrl = settings.ResourceUrl!;
+            serverUrl = settings.ResourceUrl;
             if (manifestKey == null)
             {
                 Debug.LogWarning("No manifest public key is set (--manifest-key or SHELL_MANIFEST_PUBLIC_KEY), so the code manifest of "
@@ -253,6 +248,12 @@ public static class DesktopProgram
         Debug.LogError("Boot failed: " + outcome.Reason);
         stderr.WriteLine("error: " + outcome.Reason);
         return ExitCodes.BootFailed;
+
+        int FailedWhileMakingSdk(string reason)
+        {
+            Task.WaitAny(makingSdk);
+            return StartFailed(stderr, reason);
+        }
 
         void Cancel(PosixSignalContext context)
         {

@@ -38,7 +38,7 @@ public sealed class DesktopPayments
         this.scheduler = scheduler;
         this.answers = answers;
         this.clock = clock;
-        Server = new PayServerClient(settings.PayServerUrl, settings.Sdk.AppId, settings.Sdk.AppKey, clock);
+        Server = new PayServerClient(() => settings.PayServerUrl, settings.Sdk.AppId, settings.Sdk.AppKey, clock);
         Server.WarmInBackground();
     }
 

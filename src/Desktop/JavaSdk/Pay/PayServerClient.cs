@@ -12,13 +12,20 @@ namespace Desktop.JavaSdk.Pay;
 /// The desktop SDK's side of the pay server: signed POSTs on the thread pool, answers handed to
 /// the main thread. A failed exchange answers null with the reason.
 /// </summary>
-public sealed class PayServerClient(string? baseUrl, string appId, string appKey, Func<DateTimeOffset>? clock = null)
+public sealed class PayServerClient(Func<string?> baseUrl, string appId, string appKey, Func<DateTimeOffset>? clock = null)
 {
     private readonly Func<DateTimeOffset> clock = clock ?? (() => DateTimeOffset.UtcNow);
 
+    /// <summary>A client of the pay server at <paramref name="baseUrl"/> (none when null).</summary>
+    public PayServerClient(string? baseUrl, string appId, string appKey, Func<DateTimeOffset>? clock = null)
+        : this(() => baseUrl, appId, appKey, clock)
+    {
+    }
+
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
 
-    public bool IsConfigured => !string.IsNullOrEmpty(baseUrl);
+    /// <summary>Whether a pay server is set; its address is read when asked (the program sets it once the server has its port).</summary>
+    public bool IsConfigured => !string.IsNullOrEmpty(baseUrl());
 
     /// <summary>
     /// Signs one made-up request on the thread pool and throws it away: the first signing of a
@@ -52,7 +59,7 @@ public sealed class PayServerClient(string? baseUrl, string appId, string appKey
         if (!IsConfigured) return (null, "no pay server is configured");
         try
         {
-            using HttpResponseMessage response = await Http.PostAsync(baseUrl!.TrimEnd('/') + path, body, cancel);
+            using HttpResponseMessage response = await Http.PostAsync(baseUrl()!.TrimEnd('/') + path, body, cancel);
             string text = await response.Content.ReadAsStringAsync(cancel);
             if (!response.IsSuccessStatusCode) return (null, $"the pay server answered {(int)response.StatusCode}: {text}");
             return JsonUtility.Parse(text) is JsonObject answer ? (answer, "") : (null, "the pay server's answer is not a JSON object: " + text);
