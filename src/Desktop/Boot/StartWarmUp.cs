@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.IO.Compression;
 using System.Net.Sockets;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
 using System.Security.Cryptography;
 using Desktop.JavaSdk.Journal;
 using Desktop.Logging;
@@ -12,11 +14,12 @@ namespace Desktop.Boot;
 /// Readies, on background threads from the program's first moment, what the main thread would
 /// otherwise ready on first use during the start and the boot: the socket layer (the servers'
 /// ports), the shared HTTP client and its transfer path, the log's time stamps, gzip and CRC-32
-/// (the installed code files), zip (the catalog archive), the SDK journal, and the crypto library with its key and PEM
-/// readers (the device id's hash, the manifest and catalog signatures). Each is made once per
-/// process and is safe to make from any thread, so the main thread finds it done, or waits only
-/// for what is left of it; nothing here changes what it finds. (The desktop SDK readies its signed
-/// pay requests the same way when it is made.)
+/// (the installed code files), zip (the catalog archive), assembly metadata (the code loader),
+/// the SDK journal, and the crypto library with its key and PEM readers (the device id's hash, the
+/// manifest and catalog signatures). Each is made once per process and is safe to make from any
+/// thread, so the main thread finds it done, or waits only for what is left of it; nothing here
+/// changes what it finds. (The desktop SDK readies its signed pay requests the same way when it is
+/// made.)
 /// </summary>
 internal static class StartWarmUp
 {
@@ -53,6 +56,14 @@ internal static class StartWarmUp
             using (var zip = new ZipArchive(archive, ZipArchiveMode.Create, leaveOpen: true)) zip.CreateEntry("warm-up").Open().Dispose();
             archive.Position = 0;
             using (var zip = new ZipArchive(archive, ZipArchiveMode.Read)) zip.Entries[0].Open().CopyTo(Stream.Null);
+            // Assembly metadata (the loader reads the downloaded code's names): the program's own, as an example.
+            string self = typeof(StartWarmUp).Assembly.Location;
+            if (File.Exists(self))
+            {
+                using var image = new PEReader(File.OpenRead(self));
+                MetadataReader metadata = image.GetMetadataReader();
+                _ = metadata.GetString(metadata.GetAssemblyDefinition().Name);
+            }
         });
         _ = Task.Run(() => JournalWarmup.Start(SecretMask.For(new DesktopSettings())));
     }
