@@ -7,14 +7,25 @@ namespace Desktop.JavaSdk.Journal;
 /// journal entry (its JSON, time stamp and masking) cost 10 to 20 ms together. Done once on the
 /// thread pool when the SDK is made, into a journal of its own that nobody reads, they are ready
 /// before the launcher's first call, which would otherwise pay for them in the loading view's first
-/// frame.
+/// frame. The made-up call carries a Chinese text, a number and a flag, as the facades' calls do, so
+/// that the text paths for characters outside ASCII are ready too; and whenever an assembly loads
+/// (the game's code), the facades it may hold are looked for on the thread pool, not by the game's
+/// first call into the SDK.
 /// </summary>
 internal static class JournalWarmup
 {
-    public static void Start(SecretMask mask) => _ = Task.Run(() =>
+    private static int watchingLoads;
+
+    public static void Start(SecretMask mask)
     {
-        var call = new JavaCall(JavaCallKind.Static, "warm.up", "warmUp", [new JavaArgument(JavaTypes.String, "")], null,
-            "(Ljava/lang/String;)Ljava/lang/String;", "", null);
-        new SdkJournal(mask).RecordCall(call, CallerFacade.Find(), 0);
-    });
+        if (Interlocked.Exchange(ref watchingLoads, 1) == 0)
+            AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Task.Run(() => FacadeTypes.All);
+        _ = Task.Run(() =>
+        {
+            var call = new JavaCall(JavaCallKind.Static, "warm.up", "warmUp",
+                [new JavaArgument(JavaTypes.String, "设置补单回调 warm-up"), new JavaArgument(JavaTypes.Int, 1), new JavaArgument(JavaTypes.Boolean, true)],
+                null, "(Ljava/lang/String;IZ)Ljava/lang/String;", "结果", null);
+            new SdkJournal(mask).RecordCall(call, CallerFacade.Find(), 0);
+        });
+    }
 }
