@@ -22,9 +22,14 @@ internal static class JournalWarmup
             AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Task.Run(() => FacadeTypes.All);
         _ = Task.Run(() =>
         {
-            var call = new JavaCall(JavaCallKind.Static, "warm.up", "warmUp",
-                [new JavaArgument(JavaTypes.String, "设置补单回调 warm-up"), new JavaArgument(JavaTypes.Int, 1), new JavaArgument(JavaTypes.Boolean, true)],
-                null, "(Ljava/lang/String;IZ)Ljava/lang/String;", "结果", null);
+            // An array, as the runtime hands the SDK its calls' arguments: the code that reads them is
+            // compiled for the array's kind.
+            JavaArgument[] arguments =
+            [
+                new JavaArgument(JavaTypes.String, "设置补单回调 warm-up"), new JavaArgument(JavaTypes.Int, 1), new JavaArgument(JavaTypes.Boolean, true),
+            ];
+            var call = new JavaCall(JavaCallKind.Static, "warm.up", "warmUp", arguments, null, "(Ljava/lang/String;IZ)Ljava/lang/String;", "结果", null);
+            _ = call.Values;
             new SdkJournal(mask).RecordCall(call, CallerFacade.Find(), 0);
         });
     }
