@@ -40,9 +40,7 @@ public sealed class WindowFont : IDisposable
         // Common punctuation of Chinese text.
         foreach (char c in "，。：；！？、“”‘’（）《》【】…—·") first.Add(c);
         Font = Rasterise(first) ?? GetFontDefault();
-        if (IsBuiltIn) return;
-        loaded.UnionWith(first);
-        DrawShapesWithFont();
+        if (!IsBuiltIn) loaded.UnionWith(first);
     }
 
     public Font Font { get; private set; }
@@ -114,7 +112,6 @@ public sealed class WindowFont : IDisposable
         }
         glyphs.Release(Font);
         Font = next.Value;
-        DrawShapesWithFont();
         loaded.UnionWith(missing);
         missing.Clear();
     }
@@ -129,18 +126,10 @@ public sealed class WindowFont : IDisposable
         return null;
     }
 
-    // The atlas ends in a white square (bottom right) that rectangles can be drawn from, so that
-    // rectangles and texts share one texture and the draw calls between them are not split.
-    private void DrawShapesWithFont() =>
-        SetShapesTexture(Font.Texture, new Rectangle(Font.Texture.Width - 2, Font.Texture.Height - 2, 1, 1));
-
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        // Back to the library's own white texture.
-        SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-            new Rectangle(0, 0, 1, 1));
         if (!IsBuiltIn) glyphs!.Release(Font);
         glyphs?.Dispose();
     }
