@@ -119,12 +119,13 @@ public sealed class TextCache : IDisposable
     {
         if (toRender.Count == 0) return;
         BeginTextureMode(atlas);
+        // The new bands are cleared in one draw call, not one clear each: their rectangles replace
+        // what is there with the line's colour at zero alpha.
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        BeginBlendMode(BlendMode.Custom);
         foreach ((Key key, Entry entry) in toRender)
-        {
-            BeginScissorMode(0, entry.Top, AtlasSide, entry.Height);
-            ClearBackground(new Color(key.Tint.R, key.Tint.G, key.Tint.B, (byte)0));
-            EndScissorMode();
-        }
+            DrawRectangle(0, entry.Top, AtlasSide, entry.Height, new Color(key.Tint.R, key.Tint.G, key.Tint.B, (byte)0));
+        EndBlendMode();
         Rlgl.SetBlendFactorsSeparate(GlOne, GlZero, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
         foreach ((Key key, Entry entry) in toRender)
