@@ -7,8 +7,9 @@ namespace Desktop.Window.Fonts;
 /// The rasterised glyphs of a font face, grown by the characters asked for: only new characters
 /// are rasterised, and the atlas of all of them is packed and given its mipmaps on the CPU, so that
 /// the drawing library's font loader (which rasterises every glyph again) and the GPU's mipmap pass
-/// (which waits for the frames a software renderer still draws) are not needed. Everything here but
-/// <see cref="Upload"/> is CPU work and may run off the main thread; one thread at a time.
+/// (which waits for the frames a software renderer still draws) are not needed. <see cref="Add"/>
+/// and <see cref="Pack"/> are CPU work; <see cref="Upload"/> and <see cref="Release"/> need the
+/// window's thread.
 /// </summary>
 internal sealed unsafe class GlyphSet : IDisposable
 {
@@ -29,8 +30,6 @@ internal sealed unsafe class GlyphSet : IDisposable
         this.face = face;
         this.size = size;
     }
-
-    public bool Contains(int codepoint) => codepoints.Contains(codepoint);
 
     /// <summary>Rasterises the characters not in the set yet; false when the face gives none of them.</summary>
     public bool Add(IReadOnlyCollection<int> wanted)
