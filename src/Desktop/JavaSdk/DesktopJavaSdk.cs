@@ -50,7 +50,9 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         Log = new SdkLogMethods();
         Log.Declare(bridge);
         new CoreMethods(Answers, new CorePages(Overlays, Scheduler), settings).Declare(bridge);
-        new AnalyticsMethods(new AnalyticsLog(Path.Combine(settings.DataDir, AnalyticsLog.RelativePath), Clock)).Declare(bridge);
+        var analytics = new AnalyticsLog(Path.Combine(settings.DataDir, AnalyticsLog.RelativePath), Clock);
+        _ = analytics.WarmInBackground();
+        new AnalyticsMethods(analytics).Declare(bridge);
         Social = new SocialMethods(settings.Social, Overlays, Scheduler, Answers);
         Social.Declare(bridge);
         RewardMethods.Declare(bridge, Answers);

@@ -16,6 +16,9 @@ namespace Desktop.Window;
 /// </summary>
 public sealed partial class UIRenderer(WindowFont font, TextureCache textures, TextCache texts)
 {
+    private readonly Action<TextCache.Key, NVector2> renderLine = (key, at) =>
+        DrawTextEx(font.Font, key.Text, at, key.Size, font.Spacing(key.Size), key.Tint);
+
     /// <summary>
     /// Draws the current frame with the SDK's overlays over it; call between the drawing library's
     /// begin and end of drawing.
@@ -33,6 +36,8 @@ public sealed partial class UIRenderer(WindowFont font, TextureCache textures, T
         RequireOverlayTexts(overlays);
         font.AddMissing();
         textures.ReleaseDestroyed();
+        // Before anything is drawn, so that switching to the pictures' texture flushes nothing.
+        texts.RenderNew(renderLine);
 
         foreach (UIDrawItem item in items) DrawItem(item);
         foreach (GUIDrawCommand label in labels) DrawLabel(label);

@@ -80,11 +80,16 @@ public static class Addressables
         SceneFileReader.Read(address, ContentCatalog.Read(ContentCatalog.Folder).ScenePath(address));
 
     /// <summary>
-    /// Readies scene loading in the background (the scene reader's type information and code), so
-    /// that the first scene opens without that work; call it early, while the boot waits for the
-    /// network. Loading works the same without it.
+    /// Readies scene loading in the background (the scene reader's type information and code, and
+    /// the first-use work of a scene's first frames: <see cref="SceneWarmup"/>), so that the first
+    /// scene opens without that work; call it early, while the boot waits for the network. Loading
+    /// works the same without it.
     /// </summary>
-    public static Task PrepareInBackground() => Task.Run(SceneFileReader.Prepare);
+    public static Task PrepareInBackground() => Task.Run(() =>
+    {
+        SceneFileReader.Prepare();
+        SceneWarmup.Run();
+    });
 
     /// <summary>The scene's name is its file name without the extension, as in "Init".</summary>
     private static string SceneName(string address) => Path.GetFileNameWithoutExtension(address);

@@ -7,11 +7,13 @@ internal sealed class FieldValue
 {
     private readonly MemberInfo member;
     private readonly object? value;
+    private readonly PropertySetter? setter;
 
     internal FieldValue(MemberInfo member, object? value)
     {
         this.member = member;
         this.value = value;
+        if (member is PropertyInfo property) setter = PropertySetter.For(property);
     }
 
     internal string Name => member.Name;
@@ -36,6 +38,11 @@ internal sealed class FieldValue
         if (member is FieldInfo field)
         {
             field.SetValue(component, value);
+            return;
+        }
+        if (setter != null)
+        {
+            setter.Set(component, value);
             return;
         }
         try

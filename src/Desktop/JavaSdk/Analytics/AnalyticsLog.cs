@@ -21,9 +21,35 @@ public sealed class AnalyticsLog(string path, Func<DateTimeOffset> clock)
 
     public string Path { get; } = path;
 
+    /// <summary>
+    /// Makes one made-up line on the thread pool and throws it away, so that the JSON writing of the
+    /// game's first report (in its first scene's first frame) is not first-use work; writes nothing.
+    /// </summary>
+    public Task WarmInBackground() => Task.Run(() =>
+        Line("warmUp", [JavaTypes.String, JavaTypes.Int, JavaTypes.Double, JavaTypes.Boolean], ["关卡 1", 1, 1.5, true]).Dispose());
+
     public void Append(string method, IReadOnlyList<string> parameterTypes, IReadOnlyList<object?> args)
     {
-        using var buffer = new MemoryStream();
+        using MemoryStream buffer = Line(method, parameterTypes, args);
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            buffer.Position = 0;
+            buffer.CopyTo(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // One warning is enough; the game goes on without its analytics file.
+            if (warned) return;
+            warned = true;
+            Debug.LogWarning($"Analytics: {Path} cannot be written ({e.Message}); reports are not recorded. Check the data folder's permissions.");
+        }
+    }
+
+    private MemoryStream Line(string method, IReadOnlyList<string> parameterTypes, IReadOnlyList<object?> args)
+    {
+        var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, Options))
         {
             json.WriteStartObject();
@@ -42,20 +68,7 @@ public sealed class AnalyticsLog(string path, Func<DateTimeOffset> clock)
             json.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
-        try
-        {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            buffer.Position = 0;
-            buffer.CopyTo(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // One warning is enough; the game goes on without its analytics file.
-            if (warned) return;
-            warned = true;
-            Debug.LogWarning($"Analytics: {Path} cannot be written ({e.Message}); reports are not recorded. Check the data folder's permissions.");
-        }
+        return buffer;
     }
 
     private static void WriteValue(Utf8JsonWriter json, object? value)

@@ -8,7 +8,10 @@ namespace Desktop.JavaSdk.Journal;
 /// thread pool, into a journal of its own that nobody reads, they are ready before the launcher's
 /// first call, which would otherwise pay for them in the loading view's first frame. The program
 /// starts it at its first moment (with the default settings' mask, which masks in the same way);
-/// the SDK, when it is made, only if nobody has.
+/// the SDK, when it is made, only if nobody has. The made-up call carries a Chinese text, a number
+/// and a flag, as the facades' calls do, so that the masking and the text paths for characters
+/// outside ASCII are ready too; and whenever an assembly loads (the game's code), the facades it
+/// may hold are looked for on the thread pool, not by the game's first call into the SDK.
 /// </summary>
 internal static class JournalWarmup
 {
@@ -17,14 +20,20 @@ internal static class JournalWarmup
     public static void Start(SecretMask mask)
     {
         if (Interlocked.Exchange(ref started, 1) == 1) return;
+        AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Task.Run(() => FacadeTypes.All);
         _ = Task.Run(() => Run(mask));
     }
 
     private static void Run(SecretMask mask)
     {
-        // Texts that are not empty, so that masking them runs as for the launcher's first call.
-        var call = new JavaCall(JavaCallKind.Static, "warm.up", "warmUp", [new JavaArgument(JavaTypes.String, "warm-up")], null,
-            "(Ljava/lang/String;)Ljava/lang/String;", "warm-up", null);
+        // An array, as the runtime hands the SDK its calls' arguments: the code that reads them is
+        // compiled for the array's kind.
+        JavaArgument[] arguments =
+        [
+            new JavaArgument(JavaTypes.String, "设置补单回调 warm-up"), new JavaArgument(JavaTypes.Int, 1), new JavaArgument(JavaTypes.Boolean, true),
+        ];
+        var call = new JavaCall(JavaCallKind.Static, "warm.up", "warmUp", arguments, null, "(Ljava/lang/String;IZ)Ljava/lang/String;", "结果", null);
+        _ = call.Values;
         new SdkJournal(mask).RecordCall(call, CallerFacade.Find(), 0);
     }
 }

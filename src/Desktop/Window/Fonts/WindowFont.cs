@@ -5,11 +5,11 @@ using EngineDebug = Engine.Debug;
 namespace Desktop.Window.Fonts;
 
 /// <summary>
-/// The font the window draws with. The drawing library rasterises only the characters it is given
-/// when the font loads, so this keeps the set loaded and, when a frame's text holds characters not
-/// yet in it, loads the font again with the union (at most once per frame, before drawing) so new
-/// characters are drawn rather than shown as "?". Without a font that covers Chinese it draws with
-/// the library's built-in Latin font and says so once.
+/// The font the window draws with. Only the characters asked for are rasterised, so this keeps the
+/// set loaded and, when a frame's text holds characters not yet in it, rasterises those and makes
+/// the font's texture again (at most once per frame, before drawing) so new characters are drawn
+/// rather than shown as "?". Without a font that covers Chinese it draws with the library's
+/// built-in Latin font and says so once.
 /// </summary>
 public sealed class WindowFont : IDisposable
 {
@@ -17,6 +17,7 @@ public sealed class WindowFont : IDisposable
     public const int BaseSize = 32;
 
     private readonly byte[]? face;
+    private readonly GlyphSet? glyphs;
     private readonly HashSet<int> loaded = new();
     private readonly HashSet<int> missing = new();
     // Characters a load failed with; they are not asked for again, or every frame would try.
@@ -33,10 +34,13 @@ public sealed class WindowFont : IDisposable
             Font = GetFontDefault();
             return;
         }
-        for (int c = 32; c < 127; c++) loaded.Add(c);
+        glyphs = new GlyphSet(face, BaseSize);
+        var first = new HashSet<int>();
+        for (int c = 32; c < 127; c++) first.Add(c);
         // Common punctuation of Chinese text.
-        foreach (char c in "，。：；！？、“”‘’（）《》【】…—·") loaded.Add(c);
-        Font = Rasterise(loaded) ?? GetFontDefault();
+        foreach (char c in "，。：；！？、“”‘’（）《》【】…—·") first.Add(c);
+        Font = Rasterise(first) ?? GetFontDefault();
+        if (!IsBuiltIn) loaded.UnionWith(first);
     }
 
     public Font Font { get; private set; }
@@ -94,13 +98,11 @@ public sealed class WindowFont : IDisposable
         covered.Add(text);
     }
 
-    /// <summary>Loads the font again with the characters noted since the last load; does nothing when none are new.</summary>
+    /// <summary>Rasterises the characters noted since the last call and makes the font's texture again; does nothing when none are new.</summary>
     public void AddMissing()
     {
-        if (missing.Count == 0 || face == null || IsBuiltIn) return;
-        var union = new HashSet<int>(loaded);
-        union.UnionWith(missing);
-        Font? next = Rasterise(union);
+        if (missing.Count == 0 || glyphs == null || IsBuiltIn) return;
+        Font? next = Rasterise(missing);
         if (next == null)
         {
             EngineDebug.LogWarning($"The window font could not take {missing.Count} more characters; they are drawn as \"?\".");
@@ -108,26 +110,27 @@ public sealed class WindowFont : IDisposable
             missing.Clear();
             return;
         }
-        missing.Clear();
-        UnloadFont(Font);
+        glyphs.Release(Font);
         Font = next.Value;
-        loaded.UnionWith(union);
+        loaded.UnionWith(missing);
+        missing.Clear();
     }
 
+    // The font with these characters added to the ones rasterised before.
     private Font? Rasterise(HashSet<int> codepoints)
     {
-        int[] list = codepoints.Order().ToArray();
-        Font font = LoadFontFromMemory(".ttf", face!, BaseSize, list, list.Length);
-        if (!IsFontValid(font) || font.Texture.Id == 0) return null;
-        GenTextureMipmaps(ref font.Texture);
-        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
+        if (!glyphs!.Add(codepoints)) return null;
+        Font font = glyphs.Upload(glyphs.Pack());
+        if (font.Texture.Id != 0) return font;
+        glyphs.Release(font);
+        return null;
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        if (!IsBuiltIn) UnloadFont(Font);
+        if (!IsBuiltIn) glyphs!.Release(Font);
+        glyphs?.Dispose();
     }
 }
