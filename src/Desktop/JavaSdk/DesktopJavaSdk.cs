@@ -42,6 +42,7 @@ public sealed class DesktopJavaSdk : DeclaredJavaRuntime
         Answers = new SdkAnswers(table, Scheduler, Clock);
         Journal = journal ?? new SdkJournal(SecretMask.For(settings), Clock);
         JournalWarmup.Start(Journal.Mask);
+        JournalWarmup.WatchAssemblyLoads();
         JournalMessagesAndAsks();
 
         JavaClassDeclaration bridge = DeclareClass(AndroidBridge.BridgeClassName);

@@ -10,18 +10,27 @@ namespace Desktop.JavaSdk.Journal;
 /// starts it at its first moment (with the default settings' mask, which masks in the same way);
 /// the SDK, when it is made, only if nobody has. The made-up call carries a Chinese text, a number
 /// and a flag, as the facades' calls do, so that the masking and the text paths for characters
-/// outside ASCII are ready too; and whenever an assembly loads (the game's code), the facades it
-/// may hold are looked for on the thread pool, not by the game's first call into the SDK.
+/// outside ASCII are ready too. Once the SDK is made, whenever an assembly loads (the game's code),
+/// the facades it may hold are looked for on the thread pool, not by the game's first call into
+/// the SDK. (Not before: the program's own start loads dozens of libraries, and each look holds
+/// the list of facades that the journal's first calls need.)
 /// </summary>
 internal static class JournalWarmup
 {
     private static int started;
+    private static int watchingLoads;
 
     public static void Start(SecretMask mask)
     {
         if (Interlocked.Exchange(ref started, 1) == 1) return;
-        AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Task.Run(() => FacadeTypes.All);
         _ = Task.Run(() => Run(mask));
+    }
+
+    /// <summary>From now on, each assembly that loads is looked through for facades on the thread pool.</summary>
+    public static void WatchAssemblyLoads()
+    {
+        if (Interlocked.Exchange(ref watchingLoads, 1) == 1) return;
+        AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Task.Run(() => FacadeTypes.All);
     }
 
     private static void Run(SecretMask mask)
