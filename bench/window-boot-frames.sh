@@ -13,23 +13,18 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 [ $# -eq 2 ] || { echo "usage: bash bench/window-boot-frames.sh BUILD_A BUILD_B" >&2; exit 2; }
-command -v Xvfb >/dev/null || { echo "missing tool: Xvfb (apt-get install -y xvfb)" >&2; exit 1; }
+. bench/xvfb.sh
+need_xvfb
 for build in "$@"; do [ -x "$build/Desktop" ] || { echo "$build/Desktop is not a published program" >&2; exit 1; }; done
 ROUNDS="${ROUNDS:-10}"
 
 WORK="$(mktemp -d /tmp/window-boot-frames.XXXXXX)"
-display=""
-for n in $(seq 150 999); do
-    if [ ! -e "/tmp/.X$n-lock" ] && [ ! -e "/tmp/.X11-unix/X$n" ]; then display=$n; break; fi
-done
-[ -n "$display" ] || { echo "no free X display number between 150 and 999" >&2; exit 1; }
 dotnet build -c Release bench/Bench -nologo -v q >/dev/null
 bench=(dotnet bench/Bench/bin/Release/net10.0/Bench.dll)
-Xvfb ":$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
+xvfb=""
 server_pid=""
-trap 'kill "$xvfb" 2>/dev/null || true; [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null || true; rm -rf "$WORK"' EXIT
-for _ in $(seq 1 100); do [ -e "/tmp/.X11-unix/X$display" ] && break; sleep 0.1; done
+trap '[ -n "$xvfb" ] && kill "$xvfb" 2>/dev/null || true; [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null || true; rm -rf "$WORK"' EXIT
+start_xvfb
 "${bench[@]}" boot prepare "$WORK/bench" 20 22 2>/dev/null
 coproc SERVER { "${bench[@]}" boot serve "$WORK/bench"; }
 server_pid=$SERVER_PID

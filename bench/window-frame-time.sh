@@ -20,16 +20,12 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-command -v Xvfb >/dev/null || { echo "missing tool: Xvfb (apt-get install -y xvfb)" >&2; exit 1; }
+. bench/xvfb.sh
+need_xvfb
 FRAMES="${FRAMES:-600}"
 RUNS="${RUNS:-5}"
 
 WORK="$(mktemp -d /tmp/window-frame-time.XXXXXX)"
-display=""
-for n in $(seq 150 999); do
-    if [ ! -e "/tmp/.X$n-lock" ] && [ ! -e "/tmp/.X11-unix/X$n" ]; then display=$n; break; fi
-done
-[ -n "$display" ] || { echo "no free X display number between 150 and 999" >&2; exit 1; }
 
 echo "publishing src/Desktop (Release, linux-x64, self-contained ReadyToRun composite), building bench/Bench..." >&2
 dotnet build -c Release bench/Bench -nologo -v q >/dev/null
@@ -40,11 +36,10 @@ fi
 program=("$PROGRAM/Desktop")
 bench=(dotnet bench/Bench/bin/Release/net10.0/Bench.dll)
 
-Xvfb ":$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
+xvfb=""
 server_pid=""
-trap 'kill "$xvfb" 2>/dev/null || true; [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null || true; rm -rf "$WORK"' EXIT
-for _ in $(seq 1 100); do [ -e "/tmp/.X11-unix/X$display" ] && break; sleep 0.1; done
+trap '[ -n "$xvfb" ] && kill "$xvfb" 2>/dev/null || true; [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null || true; rm -rf "$WORK"' EXIT
+start_xvfb
 
 # 1. Frame time, cap off.
 if [ "$FRAMES" != 0 ]; then
