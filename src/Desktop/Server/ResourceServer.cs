@@ -51,10 +51,17 @@ public sealed class ResourceServer : IDisposable
         /// </summary>
         private void AnswerOnce(string root)
         {
-            string? file = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).FirstOrDefault();
-            if (file == null) return;
-            using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(new Uri("http://127.0.0.1/"), Path.GetRelativePath(root, file)));
-            using HttpResponseMessage? response = new InProcessFiles(Files, ContentTypes).Answer(request);
+            try
+            {
+                string? file = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).FirstOrDefault();
+                if (file == null) return;
+                using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(new Uri("http://127.0.0.1/"), Path.GetRelativePath(root, file)));
+                using HttpResponseMessage? response = new InProcessFiles(Files, ContentTypes).Answer(request);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or UriFormatException)
+            {
+                // Only a head start: a folder that cannot be listed is met, and reported, by the requests.
+            }
         }
 
         public PhysicalFileProvider Files { get; }
