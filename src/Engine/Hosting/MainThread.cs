@@ -8,7 +8,7 @@ namespace Engine;
 /// thread that runs the frame loop). Other threads hand work over with <see cref="Post"/>; it runs
 /// at the start of the next frame, in the order posted, or within the current frame when the host
 /// lets the frame carry on (see <see cref="FrameLoop.Step(float, Func{bool})"/>). Background
-/// work the main thread awaits (transfers, <see cref="RunInBackground{T}"/>) is counted as
+/// work the main thread awaits (transfers, <see cref="RunInBackground{T}"/>, <see cref="RunOnOwnThread{T}"/>) is counted as
 /// outstanding while it runs, so that a frame knows there is something to carry on for.
 /// </summary>
 public static class MainThread
@@ -62,6 +62,27 @@ public static class MainThread
                 EndBackgroundWork();
             }
         });
+    }
+
+    /// <summary>
+    /// As <see cref="RunInBackground{T}"/>, on a thread of its own rather than the pool's: for long
+    /// blocking work that waits on other background work (a decompressor fed by a transfer), which
+    /// on a pool thread would hold up the transfers' own pool work behind it.
+    /// </summary>
+    public static Task<T> RunOnOwnThread<T>(Func<T> work)
+    {
+        BeginBackgroundWork();
+        return Task.Factory.StartNew(() =>
+        {
+            try
+            {
+                return work();
+            }
+            finally
+            {
+                EndBackgroundWork();
+            }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Whether background work the main thread awaits is running, or posted work is waiting.</summary>

@@ -15,7 +15,7 @@ namespace Shell;
 /// <c>zip</c>), so the file is never read back. The image follows the rules of a code file read
 /// from disk: at most the launcher's bound, exactly the manifest's size when it gives one, and a
 /// gzip stream must end with the trailer of the data it gave. The decompression runs on a thread of
-/// its own, fed through a pipe, so the transfer only writes, hashes and hands on each piece.
+/// its own (not the pool's), fed through a pipe, so the transfer only writes, hashes and hands on each piece.
 /// </summary>
 internal sealed class CodeFilePass : IBodyObserver, IDisposable
 {
@@ -49,8 +49,9 @@ internal sealed class CodeFilePass : IBodyObserver, IDisposable
         if (zip)
         {
             compressed = new Pipe(new PipeOptions(pauseWriterThreshold: AheadOfDecompressor, resumeWriterThreshold: AheadOfDecompressor / 2, minimumSegmentSize: 64 * 1024));
-            // Counted as work the main thread awaits, so a frame waiting for the images carries on.
-            Image = MainThread.RunInBackground(Inflate);
+            // Counted as work the main thread awaits, so a frame waiting for the images carries on. On
+            // a thread of its own: blocked on the pipe, it would keep the transfers' pool work waiting.
+            Image = MainThread.RunOnOwnThread(Inflate);
         }
         else
         {

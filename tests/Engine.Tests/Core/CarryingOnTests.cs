@@ -55,6 +55,33 @@ public sealed class CarryingOnTests : IDisposable
     }
 
     [Fact]
+    public void Work_on_its_own_thread_is_awaited_within_the_frame_and_takes_no_pool_thread()
+    {
+        using var release = new ManualResetEventSlim();
+        bool? onPool = null;
+        Steps s = Run(steps => OwnThread(steps));
+
+        host.StepCarryingOn();
+
+        Assert.Equal(new[] { "own thread" }, s.Done);
+        Assert.False(onPool);
+
+        IEnumerator OwnThread(Steps steps)
+        {
+            // Blocks until the main thread is already waiting in the frame, as a decompressor waits for its transfer.
+            Task<bool> work = MainThread.RunOnOwnThread(() =>
+            {
+                release.Wait();
+                onPool = Thread.CurrentThread.IsThreadPoolThread;
+                return true;
+            });
+            ThreadPool.QueueUserWorkItem(_ => release.Set());
+            yield return new WaitUntil(() => work.IsCompleted);
+            steps.Done.Add("own thread");
+        }
+    }
+
+    [Fact]
     public void Without_carrying_on_the_same_waits_take_frames()
     {
         Steps s = Run(ThreeFetches);
