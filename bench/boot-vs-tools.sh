@@ -8,7 +8,9 @@
 #         one curl process; a second line gives the same floor with gzip -dc
 #   cold: the shell's code-update phase (first file decision to every image read) against one curl
 #         process fetching the same code files from a server of the same kind, keep-alive, 8 at once
-#         (--parallel, as the shell's eight); the whole cold boot is reported beside it
+#         (--parallel, as the shell's eight); the whole cold boot is reported beside it, and the
+#         phase's floor: the same files decompressed all at once in the shell's process (no
+#         download, no MD5), so the ratio to curl no pipeline of .NET's decompressor can pass
 # The shell runs published ReadyToRun, as the program ships (bench/start-time.sh).
 # Ratios are per pair; the spread over the pairs is min / median / max. Peak memory is the shell
 # process's peak working set.
@@ -92,7 +94,7 @@ for i in $(seq "$runs"); do
   fastest=$(printf '%s\n%s\n' "$libdeflate" "$pigz" | sort -g | head -n 1)
   echo "$(field total < "$work/cold.txt") $(field code_phase < "$work/cold.txt") $(sub "$t1" "$t0") \
 $(field total < "$work/warm.txt") $(echo "$md5 + $fastest + $requests" | bc -l) $(echo "$md5 + $gz + $requests" | bc -l) \
-$(field peak_memory_mb < "$work/cold.txt") $(field peak_memory_mb < "$work/warm.txt")" >> "$work/pairs.txt"
+$(field peak_memory_mb < "$work/cold.txt") $(field peak_memory_mb < "$work/warm.txt") $(field decompression_at_once < "$work/cold.txt")" >> "$work/pairs.txt"
   echo "pair $i floor split: md5sum $md5 s, libdeflate-gunzip $libdeflate s, pigz -dc $pigz s, gzip -dc $gz s, 4 requests $requests s" >&2
 done
 exec {SERVER[1]}>&-
@@ -112,6 +114,8 @@ code=$(col 2 | median); curl_time=$(col 3 | median)
 printf 'cold code update: shell %.4f s = %.1f MB/s, curl --parallel %.4f s = %.1f MB/s, throughput ratio %s (goal >= 0.70)\n' \
   "$code" "$(echo "$bytes / $code / 1000000" | bc -l)" "$curl_time" "$(echo "$bytes / $curl_time / 1000000" | bc -l)" \
   "$(ratio 3 2 | spread)"
+printf 'cold code update floor: every file decompressed at once in the shell process %.4f s, ratio to curl at best %s\n' \
+  "$(col 9 | median)" "$(ratio 3 9 | spread)"
 printf 'cold boot, whole: shell %.4f s\n' "$(col 1 | median)"
 printf 'peak memory: cold %.1f MB, warm %.1f MB\n' "$(col 7 | median)" "$(col 8 | median)"
 printf 'row %s %s %.4f %.4f %s %.4f %.4f %s %.1f %.1f\n' "$count" "$mb" "$(col 4 | median)" "$(col 5 | median)" "$(ratio 4 5 | spread | tr -d ' ')" \

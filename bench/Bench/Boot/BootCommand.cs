@@ -178,11 +178,14 @@ internal static class BootCommand
         string[] local = Directory.GetFiles(Path.Combine(data, "HotUpdate"));
         double hashing = Timed(() => { foreach (string f in local) Utility.GetFileHash(f); });
         double decompression = Timed(() => { foreach (string f in local) Utility.UnZipFile(f); });
+        // The code update's floor in this process: every file decompressed at once, a thread each, from the page cache.
+        double decompressionAtOnce = Timed(() => Task.WaitAll(local.Select(f => Task.Factory.StartNew(() => Utility.UnZipFile(f), TaskCreationOptions.LongRunning)).ToArray()));
         long served = local.Sum(f => new FileInfo(f).Length);
         Console.WriteLine($"total {total:F4}");
         Console.WriteLine($"loading {loading:F4}");
         Console.WriteLine($"hashing {hashing:F4}");
         Console.WriteLine($"decompression {decompression:F4}");
+        Console.WriteLine($"decompression_at_once {decompressionAtOnce:F4}");
         Console.WriteLine($"requests {Math.Max(0, total - loading - hashing - decompression):F4}");
         Console.WriteLine($"code_bytes {served}");
         // The code update: from the first file's decision to every image read, as curl's figure is from its first request to its last byte.

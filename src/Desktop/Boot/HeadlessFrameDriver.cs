@@ -9,7 +9,8 @@ namespace Desktop.Boot;
 /// rate (60 a second unless told otherwise), so an idle headless program does not keep a core busy;
 /// with no rate they run as fast as they come, for benchmarks. A frame may carry on for background
 /// work that ends within it: up to its period less <see cref="Room"/>, or <see cref="CarryOnBudget"/>
-/// without a rate.
+/// without a rate. A frame that applied a scene load is followed at once, and the schedule goes on
+/// from there (see <see cref="FrameLoop.LastFrameLoadedScene"/>).
 /// </summary>
 public sealed class HeadlessFrameDriver : IFrameDriver
 {
@@ -60,6 +61,13 @@ public sealed class HeadlessFrameDriver : IFrameDriver
             last = now;
             if (!afterFrame(clock.Elapsed)) return StopReason.ConditionMet;
 
+            if (FrameLoop.LastFrameLoadedScene && period != null)
+            {
+                // A new scene starts its own schedule: its first frame follows at once.
+                scheduleStart = clock.Elapsed;
+                scheduled = 0;
+                continue;
+            }
             if (period is not TimeSpan step)
             {
                 // Lets the background transfers run on a busy machine without slowing the loop down.

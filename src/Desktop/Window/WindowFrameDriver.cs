@@ -14,7 +14,8 @@ namespace Desktop.Window;
 /// Runs the frame loop in a resizable native window titled after the game, at the display's rate:
 /// each frame reports the window size and the mouse to the engine, runs the engine's frame with the
 /// time the last one took, draws the interface and the SDK's overlays, and shows the frame to the
-/// observers before it goes to the display. Closing the window ends the loop; so does F5 when the
+/// observers before it goes to the display; the frame after one that applied a scene load is not
+/// held back to the rate. Closing the window ends the loop; so does F5 when the
 /// watch mode runs the program (it restarts it). Only create it after
 /// <see cref="DisplayCheck.HasDisplay"/> said yes: without a display the drawing library ends the
 /// process.
@@ -101,7 +102,14 @@ public sealed class WindowFrameDriver(SdkOverlays overlays, IReadOnlyList<IFrame
                     IsMouseButtonReleased(MouseButton.Left));
                 bool observed = false;
                 foreach (IFrameObserver observer in observers) observed |= observer.AfterFrame(drawn);
-                EndDrawing();
+                if (FrameLoop.LastFrameLoadedScene && !uncapped)
+                {
+                    // A new scene starts its own schedule: its first frame follows at once.
+                    SetTargetFPS(0);
+                    EndDrawing();
+                    SetTargetFPS(rate);
+                }
+                else EndDrawing();
 
                 if (observed) return StopReason.MeasurementDone;
                 if (!afterFrame(clock.Elapsed)) return StopReason.ConditionMet;

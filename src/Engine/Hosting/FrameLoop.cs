@@ -48,6 +48,13 @@ public static class FrameLoop
     /// <summary>Whether a frame is being stepped now (on the main thread).</summary>
     internal static bool IsStepping { get; private set; }
 
+    /// <summary>
+    /// Whether the last frame stepped applied a scene load. A host that paces its frames starts its
+    /// schedule afresh after such a frame, so the new scene's first frame follows at once instead of
+    /// waiting out the rest of the loading frame's period.
+    /// </summary>
+    public static bool LastFrameLoadedScene { get; private set; }
+
     private static void RunSteps(float unscaledDeltaSeconds, Func<bool>? waitForNews)
     {
         Time.Advance(unscaledDeltaSeconds);
@@ -64,7 +71,7 @@ public static class FrameLoop
         World.RunGui();
         Routines.ResumeEndOfFrame();
         World.RunDestroys();
-        SceneManager.ApplyPendingLoads();
+        LastFrameLoadedScene = SceneManager.ApplyPendingLoads();
     }
 
     // Passes over the routines after one piece of news: a routine resumed can end another's wait.

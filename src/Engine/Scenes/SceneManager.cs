@@ -77,13 +77,14 @@ public static class SceneManager
         AddRoot(root, kept);
     }
 
-    /// <summary>Frame step: apply the loads asked for, in order.</summary>
-    internal static void ApplyPendingLoads()
+    /// <summary>Frame step: apply the loads asked for, in order. Whether there were any.</summary>
+    internal static bool ApplyPendingLoads()
     {
-        if (Pending.Count == 0) return;
+        if (Pending.Count == 0) return false;
         var loads = Pending.ToArray();
         Pending.Clear();
         foreach (var (name, build, mode, op) in loads) Apply(name, build, mode, op);
+        return true;
     }
 
     private static void Apply(string name, Action<Scene> build, LoadSceneMode mode, AsyncOperation op)

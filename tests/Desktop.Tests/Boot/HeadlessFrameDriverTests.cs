@@ -53,6 +53,28 @@ public class HeadlessFrameDriverTests
     }
 
     [Fact]
+    public void The_frame_after_a_scene_load_follows_at_once_and_the_next_is_paced_again()
+    {
+        EngineState.ResetAll();
+        using var stop = new CancellationTokenSource();
+        bool loaded = false;
+        // Applied at the end of the first frame. One frame a minute: a second frame that waited
+        // for its turn would run into the time-out, a third that did not would come at once.
+        SceneManager.LoadScene("next", _ => loaded = true);
+        stop.CancelAfter(TimeSpan.FromSeconds(20));
+
+        StopReason stopped = new HeadlessFrameDriver(1 / 60.0).Run(_ =>
+        {
+            if (Time.frameCount == 2) stop.CancelAfter(TimeSpan.FromMilliseconds(200));
+            return true;
+        }, stop.Token);
+
+        Assert.True(loaded);
+        Assert.Equal(StopReason.Signal, stopped);
+        Assert.Equal(2, Time.frameCount);
+    }
+
+    [Fact]
     public void A_paced_run_stops_at_once_when_signalled_during_a_wait()
     {
         EngineState.ResetAll();
