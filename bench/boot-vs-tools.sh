@@ -30,7 +30,10 @@ command -v libdeflate-gunzip >/dev/null || need+=(libdeflate-tools)
 command -v pigz >/dev/null || need+=(pigz)
 if [ ${#need[@]} -gt 0 ]; then
   echo "installing ${need[*]}..." >&2
-  apt-get install -y --no-install-recommends "${need[@]}" >/dev/null || { echo "needs: apt-get install -y ${need[*]}" >&2; exit 1; }
+  # A fresh machine has no package lists yet: read them once when the first install finds nothing.
+  { apt-get install -y --no-install-recommends "${need[@]}" >/dev/null 2>&1 \
+    || { apt-get update -qq && apt-get install -y --no-install-recommends "${need[@]}" >/dev/null; }; } \
+    || { echo "needs: apt-get install -y ${need[*]}" >&2; exit 1; }
 fi
 
 # The shell runs as it ships, ReadyToRun (see bench/start-time.sh); the tree is prepared by the plain build.

@@ -165,6 +165,8 @@ internal static class BootCommand
             if (clock.Elapsed > TimeSpan.FromMinutes(2)) break;
         }
         double total = clock.Elapsed.TotalSeconds;
+        // The boot's own peak, before the split below decompresses every file again.
+        long peakWorkingSet = Process.GetCurrentProcess().PeakWorkingSet64;
         Debug.RemoveSink(marks);
         if (BootProgress.Step != BootStep.SceneRunning)
         {
@@ -190,7 +192,7 @@ internal static class BootCommand
         Console.WriteLine($"code_bytes {served}");
         // The code update: from the first file's decision to every image read, as curl's figure is from its first request to its last byte.
         Console.WriteLine($"code_phase {codeDone - marks.First("============= Need "):F4}");
-        Console.WriteLine($"peak_memory_mb {Process.GetCurrentProcess().PeakWorkingSet64 / 1e6:F1}");
+        Console.WriteLine($"peak_memory_mb {peakWorkingSet / 1e6:F1}");
         Console.WriteLine($"fetched {marks.Count("============= Need Update ")}");
         if (Environment.GetEnvironmentVariable("BOOT_TRACE") == "1") marks.Print();
         return 0;
