@@ -82,18 +82,26 @@ public static class FrameLoop
         // The routines' step may have ended a routine after it passed the ones waiting for it (a
         // routine started by another queues behind it), with nothing outstanding left to wait for.
         ResumeReleased();
-        while (MainThread.HasOutstanding && Routines.WaitingCount > 0)
+        while (Routines.WaitingCount > 0)
         {
+            if (!MainThread.HasOutstanding)
+            {
+                // Work that ended after the last pass looked at its routine (it completes its task
+                // before it counts as ended): one more pass sees the result, and waits on what that starts.
+                if (!ResumeReleased() || !MainThread.HasOutstanding) return;
+                continue;
+            }
             if (!waitForNews()) return;
             MainThread.RunPosted();
             ResumeReleased();
         }
     }
 
-    private static void ResumeReleased()
+    /// <summary>Resumes the routines whose waits are over, a few passes; whether any was resumed.</summary>
+    private static bool ResumeReleased()
     {
-        for (int pass = 0; pass < PassesPerNews && Routines.ResumeCarryingOn(); pass++)
-        {
-        }
+        bool any = false;
+        for (int pass = 0; pass < PassesPerNews && Routines.ResumeCarryingOn(); pass++) any = true;
+        return any;
     }
 }

@@ -51,17 +51,9 @@ public static class MainThread
     public static Task<T> RunInBackground<T>(Func<T> work)
     {
         BeginBackgroundWork();
-        return Task.Run(() =>
-        {
-            try
-            {
-                return work();
-            }
-            finally
-            {
-                EndBackgroundWork();
-            }
-        });
+        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task.Run(() => RunCounted(work, result));
+        return result.Task;
     }
 
     /// <summary>
@@ -72,17 +64,29 @@ public static class MainThread
     public static Task<T> RunOnOwnThread<T>(Func<T> work)
     {
         BeginBackgroundWork();
-        return Task.Factory.StartNew(() =>
+        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task.Factory.StartNew(() => RunCounted(work, result), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return result.Task;
+    }
+
+    /// <summary>
+    /// Completes the work's task before the work counts as ended: a frame woken by the end must find
+    /// the task complete, or it would stop carrying on and leave the result to the next frame.
+    /// </summary>
+    private static void RunCounted<T>(Func<T> work, TaskCompletionSource<T> result)
+    {
+        try
         {
-            try
-            {
-                return work();
-            }
-            finally
-            {
-                EndBackgroundWork();
-            }
-        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            result.SetResult(work());
+        }
+        catch (Exception e)
+        {
+            result.SetException(e);
+        }
+        finally
+        {
+            EndBackgroundWork();
+        }
     }
 
     /// <summary>Whether background work the main thread awaits is running, or posted work is waiting.</summary>

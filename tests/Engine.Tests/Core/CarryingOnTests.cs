@@ -81,6 +81,32 @@ public sealed class CarryingOnTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_frame_woken_by_background_work_finds_its_task_complete(bool ownThread)
+    {
+        // Waiting on the task itself, as the launcher does: the task must be complete before the work
+        // counts as ended, or a frame woken in between stops carrying on with the routine still waiting.
+        // One wait per frame, many frames, so the race has its chances.
+        for (int frame = 0; frame < 200; frame++)
+        {
+            int round = frame;
+            Steps s = Run(steps => Once(steps));
+
+            host.StepCarryingOn();
+
+            Assert.Equal(new[] { "round " + round }, s.Done);
+
+            IEnumerator Once(Steps steps)
+            {
+                Task<int> work = ownThread ? MainThread.RunOnOwnThread(() => round) : MainThread.RunInBackground(() => round);
+                yield return new WaitUntil(() => work.IsCompleted);
+                steps.Done.Add("round " + work.Result);
+            }
+        }
+    }
+
     [Fact]
     public void Without_carrying_on_the_same_waits_take_frames()
     {
