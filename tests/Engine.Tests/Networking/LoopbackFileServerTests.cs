@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using Engine.Testing;
 
 namespace Engine.Tests.Networking;
@@ -98,7 +99,10 @@ public sealed class LoopbackFileServerTests : IDisposable
         server.Override("/sub/data.bin", 503, "busy");
 
         using HttpResponseMessage overridden = await Get(server.UrlOf("/sub/data.bin"));
-        await Assert.ThrowsAsync<HttpRequestException>(() => Get(server.ConnectionCut()));
+        // A reset that lands while the client reads the socket's address escapes as the socket's
+        // own exception rather than wrapped in HttpRequestException.
+        Exception cut = await Assert.ThrowsAnyAsync<Exception>(() => Get(server.ConnectionCut()));
+        Assert.True(cut is HttpRequestException or SocketException, cut.ToString());
         await Assert.ThrowsAsync<HttpRequestException>(() => Get(LoopbackFileServer.UnreachableUrl()));
 
         Assert.Equal(HttpStatusCode.ServiceUnavailable, overridden.StatusCode);
