@@ -184,8 +184,6 @@ public static class DesktopProgram
         using InspectorServer? inspector = StartInspector(settings, sdk, log, starts);
         Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");
 
-        // The boot's network waits leave time to ready the first scene's reading.
-        _ = Engine.Content.Addressables.PrepareInBackground();
         BootScene.Load();
         WatchedRun? watched = WatchedRun.Start(options);
         using var stop = new CancellationTokenSource();

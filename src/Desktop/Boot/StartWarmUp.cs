@@ -15,8 +15,9 @@ namespace Desktop.Boot;
 /// otherwise ready on first use during the start and the boot: the socket layer (the servers'
 /// ports), the shared HTTP client and its transfer path, the log's time stamps, gzip and CRC-32
 /// (the installed code files), zip (the catalog archive), assembly metadata (the code loader),
-/// the SDK journal, and the crypto library with its key and PEM readers (the device id's hash, the
-/// manifest and catalog signatures). Each is made once per process and is safe to make from any
+/// the SDK journal, the crypto library with its key and PEM readers (the device id's hash, the
+/// manifest and catalog signatures), the launcher's records and the scene reader (the first scene,
+/// read in the background step that loads the code, no longer meets their first use). Each is made once per process and is safe to make from any
 /// thread, so the main thread finds it done, or waits only for what is left of it; nothing here
 /// changes what it finds. (The desktop SDK readies its signed pay requests the same way when it is
 /// made.)
@@ -66,5 +67,7 @@ internal static class StartWarmUp
             }
         });
         _ = Task.Run(() => JournalWarmup.Start(SecretMask.For(new DesktopSettings())));
+        _ = Task.Run(Shell.LauncherWarmUp.Run);
+        _ = Engine.Content.Addressables.PrepareInBackground();
     }
 }

@@ -31,6 +31,9 @@ public class LauncherRecordsTests
     }
 
     [Fact]
+    public void The_start_warm_up_reads_a_sample_of_every_record_kind() => LauncherWarmUp.Run();
+
+    [Fact]
     public void Missing_keys_keep_record_defaults()
     {
         var info = JsonUtility.FromJson<HotFileInfo>("{}");
