@@ -167,6 +167,9 @@ internal static class BootCommand
         double total = clock.Elapsed.TotalSeconds;
         // The boot's own peak, before the split below decompresses every file again.
         long peakWorkingSet = Process.GetCurrentProcess().PeakWorkingSet64;
+        // Read with the peak: the split below collects too.
+        int collections = GC.CollectionCount(0);
+        double pauses = GC.GetTotalPauseDuration().TotalMilliseconds;
         Debug.RemoveSink(marks);
         if (BootProgress.Step != BootStep.SceneRunning)
         {
@@ -193,6 +196,8 @@ internal static class BootCommand
         // The code update: from the first file's decision to every image read, as curl's figure is from its first request to its last byte.
         Console.WriteLine($"code_phase {codeDone - marks.First("============= Need "):F4}");
         Console.WriteLine($"peak_memory_mb {peakWorkingSet / 1e6:F1}");
+        Console.WriteLine($"gc_collections {collections}");
+        Console.WriteLine($"gc_pause_ms {pauses:F1}");
         Console.WriteLine($"fetched {marks.Count("============= Need Update ")}");
         if (Environment.GetEnvironmentVariable("BOOT_TRACE") == "1") marks.Print();
         return 0;

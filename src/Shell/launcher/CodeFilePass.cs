@@ -16,6 +16,10 @@ namespace Shell;
 /// from disk: at most the launcher's bound, exactly the manifest's size when it gives one, and a
 /// gzip stream must end with the trailer of the data it gave. The decompression runs on a thread of
 /// its own (not the pool's), fed through a pipe, so the transfer only writes, hashes and hands on each piece.
+/// A file of indexed members (<see cref="GzipMembers"/>) whose image size the manifest gives is split
+/// into its members as it arrives (<see cref="GzipMemberSplitter"/>), which are inflated on the thread
+/// pool at the same time, each straight into its place in the image; whatever follows the indexed
+/// members goes through the pipe and is inflated as a plain stream.
 /// </summary>
 internal sealed class CodeFilePass : IBodyObserver, IDisposable
 {
@@ -35,6 +39,7 @@ internal sealed class CodeFilePass : IBodyObserver, IDisposable
     private readonly long expectedSize;
     private readonly Pipe? compressed;
     private readonly ArrayBufferWriter<byte>? plain;
+    private readonly GzipMemberSplitter? members;
     private readonly byte[] tail = new byte[TrailerLength];
     private readonly TaskCompletionSource bodyEnded = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private long received;
@@ -48,6 +53,8 @@ internal sealed class CodeFilePass : IBodyObserver, IDisposable
         this.expectedSize = expectedSize;
         if (zip)
         {
+            // A small file inflates as fast as it arrives; only a large one gains from its members inflating at once.
+            if (expectedSize >= GzipMembers.ParallelFrom && expectedSize <= limit) members = new GzipMemberSplitter((int)expectedSize);
             compressed = new Pipe(new PipeOptions(pauseWriterThreshold: AheadOfDecompressor, resumeWriterThreshold: AheadOfDecompressor / 2, minimumSegmentSize: 64 * 1024));
             // Counted as work the main thread awaits, so a frame waiting for the images carries on. On
             // a thread of its own: blocked on the pipe, it would keep the transfers' pool work waiting.
@@ -76,6 +83,11 @@ internal sealed class CodeFilePass : IBodyObserver, IDisposable
             if (received <= limit) plain.Write(bytes.Span);
             return;
         }
+        if (members != null)
+        {
+            bytes = members.Take(bytes);
+            if (bytes.IsEmpty) return;
+        }
         // A decompressor that already failed has stopped reading; the file and the MD5 go on.
         await compressed!.Writer.WriteAsync(bytes, cancel);
     }
@@ -86,6 +98,8 @@ internal sealed class CodeFilePass : IBodyObserver, IDisposable
         compressed?.Writer.Complete(complete ? null : new IOException("the download did not complete"));
         if (complete) bodyEnded.TrySetResult();
         else bodyEnded.TrySetException(new IOException("the download did not complete"));
+        // Last, so that the decompression, which waits for it, finds the body's outcome set.
+        members?.Finish();
     }
 
     public void Dispose()
@@ -114,9 +128,18 @@ internal sealed class CodeFilePass : IBodyObserver, IDisposable
 
     private byte[] Inflate()
     {
-        using Stream input = compressed!.Reader.AsStream();
-        byte[] data = expectedSize > 0 && expectedSize <= limit ? GC.AllocateUninitializedArray<byte>((int)expectedSize) : new byte[64 * 1024];
+        byte[] data;
         int length = 0;
+        if (members != null)
+        {
+            bool whole = members.WaitInflated();
+            if (members.EndedInsideMember && bodyEnded.Task.IsFaulted) throw new IOException("the download did not complete");
+            if (!whole || members.EndedInsideMember) throw new InvalidDataException("The gzip stream is incomplete or corrupt: " + localFile);
+            data = members.Image ?? GC.AllocateUninitializedArray<byte>((int)expectedSize);
+            length = members.Filled;
+        }
+        else data = expectedSize > 0 && expectedSize <= limit ? GC.AllocateUninitializedArray<byte>((int)expectedSize) : new byte[64 * 1024];
+        using Stream input = compressed!.Reader.AsStream();
         using (var gzip = new GZipStream(input, CompressionMode.Decompress))
         {
             while (true)

@@ -53,6 +53,8 @@ public static class Utility
         using var file = new FileStream(zipFilePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: BlockSize, FileOptions.SequentialScan);
         GzipTrailer trailer = GzipTrailer.Read(file);
         int limit = (int)Math.Min(maxBytes, Array.MaxLength);
+        // A file of indexed members (as ContentBuild writes code files) is inflated member by member at once.
+        if (IndexedMembers(file, limit, zipFilePath) is byte[] inflated) return inflated;
         int expected = trailer.PlausibleSize(file.Length);
         if (expected > limit) throw TooLarge(zipFilePath, limit);
         byte[] data;
@@ -68,6 +70,23 @@ public static class Utility
             throw new InvalidDataException("The gzip stream is incomplete or corrupt: " + zipFilePath);
         }
         return length == data.Length ? data : data.AsSpan(0, length).ToArray();
+    }
+
+    private static byte[]? IndexedMembers(FileStream file, int limit, string path)
+    {
+        Span<byte> header = stackalloc byte[GzipMembers.HeaderLength];
+        // Held whole in memory, so only a file no longer than the image may be.
+        if (file.Length > limit || file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) != header.Length || !GzipMembers.TryReadMemberLength(header, out _))
+        {
+            file.Seek(0, SeekOrigin.Begin);
+            return null;
+        }
+        byte[] bytes = GC.AllocateUninitializedArray<byte>((int)file.Length);
+        file.Seek(0, SeekOrigin.Begin);
+        file.ReadExactly(bytes);
+        byte[]? image = GzipMembers.TryInflateFile(bytes, limit, path);
+        file.Seek(0, SeekOrigin.Begin);
+        return image;
     }
 
     /// <summary>

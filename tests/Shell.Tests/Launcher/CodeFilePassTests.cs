@@ -23,7 +23,7 @@ public sealed class CodeFilePassTests : IDisposable
 
     private static byte[] Image(int length) => Enumerable.Range(0, length).Select(i => (byte)(i * 7 % 251)).ToArray();
 
-    /// <summary>A code file as the content build writes it (an empty image too).</summary>
+    /// <summary>A code file as one plain gzip stream, as other tools write it (an empty image too).</summary>
     private byte[] Gzip(byte[] data)
     {
         string path = folder.File("source.gz");
