@@ -123,12 +123,13 @@ public static class ContentBuilder
     private static HotFileInfo StageCodeFile(CodeFile source, string target, bool zip)
     {
         byte[] image = File.ReadAllBytes(source.SourcePath);
-        if (zip)
+        if (zip && image.Length >= GzipMembers.ParallelFrom)
         {
             // Indexed members, so that the launcher inflates a large file on several cores at once.
             using FileStream file = File.Create(target);
             GzipMembers.Write(image, file);
         }
+        else if (zip) Utility.ZipToFile(image, target);
         else File.WriteAllBytes(target, image);
         return new HotFileInfo { file = source.Name, hash = Utility.GetFileHash(target), size = image.Length };
     }

@@ -10,7 +10,7 @@ internal sealed class BuildFolder : IDisposable
     {
         Path = Directory.CreateTempSubdirectory("contentbuild-").FullName;
         Game = Write("bin/TownwrightAssembly.dll", RandomNumberGenerator.GetBytes(40_000));
-        Library = Write("bin/Library.dll", Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("compressible ", 5000))));
+        Library = Write("bin/Library.dll", Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("compressible ", 250_000))));
         Aot = Write("aot/mscorlib.dll", RandomNumberGenerator.GetBytes(3_000));
         Write("Content/catalog.json", """{ "scenes": { "Assets/Resources_moved/Scenes/Init.scene": "scenes/Init.scene" } }""");
         Write("Content/scenes/Init.scene", """{ "objects": [] }""");

@@ -52,8 +52,8 @@ public class ContentBuilderTests : IDisposable
             string served = Path.Combine(build.Base, "HotUpdate", folder, info.file);
             Assert.Equal(Utility.GetFileHash(served), info.hash);
             Assert.Equal(File.ReadAllBytes(source), Utility.UnZipFile(served));
-            // Indexed members, which the launcher can inflate at the same time.
-            Assert.True(GzipMembers.TryReadMemberLength(File.ReadAllBytes(served), out _));
+            // A large image as indexed members, which the launcher inflates at the same time; a small one as one stream.
+            Assert.Equal(new FileInfo(source).Length >= GzipMembers.ParallelFrom, GzipMembers.TryReadMemberLength(File.ReadAllBytes(served), out _));
         }
     }
 

@@ -6,7 +6,7 @@ using System.IO.Hashing;
 namespace Shell;
 
 /// <summary>
-/// Code files as ContentBuild writes them: a gzip file (RFC 1952) of several members, each holding
+/// Large code files as ContentBuild writes them: a gzip file (RFC 1952) of several members, each holding
 /// up to <see cref="MemberInput"/> bytes of the image, each member's header carrying its own length
 /// in bytes in an extra subfield ("ML", four bytes, little-endian). Any gzip reader reads the file
 /// as one stream; a reader that knows the subfield finds where every member ends without inflating

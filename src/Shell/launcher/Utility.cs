@@ -53,7 +53,7 @@ public static class Utility
         using var file = new FileStream(zipFilePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: BlockSize, FileOptions.SequentialScan);
         GzipTrailer trailer = GzipTrailer.Read(file);
         int limit = (int)Math.Min(maxBytes, Array.MaxLength);
-        // A file of indexed members (as ContentBuild writes code files) is inflated member by member at once.
+        // A file of indexed members (as ContentBuild writes large code files) is inflated member by member at once.
         if (IndexedMembers(file, limit, zipFilePath) is byte[] inflated) return inflated;
         int expected = trailer.PlausibleSize(file.Length);
         if (expected > limit) throw TooLarge(zipFilePath, limit);
