@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.IO.Hashing;
@@ -75,7 +74,7 @@ public static class GzipMembers
     /// <summary>
     /// The length of the member whose header starts <paramref name="header"/>, when the header is
     /// exactly the indexed kind and the length is one a reader takes (<see cref="MaxIndexedLength"/>);
-    /// otherwise false, and the rest is read as a plain gzip stream. Needs <see cref="HeaderLength"/> bytes.
+    /// otherwise false, and the rest is read as a plain gzip stream. Needs the header's first 20 bytes.
     /// </summary>
     public static bool TryReadMemberLength(ReadOnlySpan<byte> header, out int length)
     {
@@ -90,23 +89,13 @@ public static class GzipMembers
         return true;
     }
 
-    /// <summary>As <see cref="TryReadMemberLength(ReadOnlySpan{byte}, out int)"/>, for bytes that arrive in pieces.</summary>
-    public static bool TryReadMemberLength(ReadOnlySequence<byte> bytes, out int length)
-    {
-        length = 0;
-        if (bytes.Length < HeaderLength) return false;
-        Span<byte> header = stackalloc byte[HeaderLength];
-        bytes.Slice(0, HeaderLength).CopyTo(header);
-        return TryReadMemberLength(header, out length);
-    }
-
     /// <summary>
     /// The image of a whole file of indexed members, its members inflated at the same time; null when
     /// the file is not made only of indexed members (it is then read as a plain gzip stream). Raises
     /// <see cref="InvalidDataException"/> for an image over <paramref name="limit"/> bytes (known from
     /// the members' trailers before anything is inflated) and for a member that is corrupt.
     /// </summary>
-    public static byte[]? TryInflateFile(byte[] file, int limit, string path)
+    internal static byte[]? TryInflateFile(byte[] file, int limit, string path)
     {
         var members = new List<(int Start, int Length, int At, int Size)>();
         long total = 0;
@@ -138,14 +127,15 @@ public static class GzipMembers
     }
 
     /// <summary>The image size (modulo 4 GiB) and CRC-32 a whole member's trailer records.</summary>
-    public static (uint Size, uint Crc) Trailer(ReadOnlySpan<byte> member) =>
+    internal static (uint Size, uint Crc) Trailer(ReadOnlySpan<byte> member) =>
         (BinaryPrimitives.ReadUInt32LittleEndian(member[^4..]), BinaryPrimitives.ReadUInt32LittleEndian(member[^8..]));
 
     /// <summary>
-    /// Inflates one whole member (<paramref name="length"/> bytes from <paramref name="start"/>) into <paramref name="destination"/>, which must be exactly as long as
-    /// the member's data; a member that gives less or more, or data of another CRC-32, is corrupt.
+    /// Inflates one whole member (<paramref name="length"/> bytes from <paramref name="start"/>) into
+    /// <paramref name="destination"/>, which must be exactly as long as the member's data; a member
+    /// that gives less or more, or data of another CRC-32, is corrupt.
     /// </summary>
-    public static bool TryInflate(byte[] bytes, int start, int length, Span<byte> destination)
+    internal static bool TryInflate(byte[] bytes, int start, int length, Span<byte> destination)
     {
         (_, uint crc) = Trailer(bytes.AsSpan(start, length));
         try
