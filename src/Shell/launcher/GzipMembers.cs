@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.IO.Hashing;
+using Microsoft.Win32.SafeHandles;
 
 namespace Shell;
 
@@ -90,19 +92,25 @@ public static class GzipMembers
     }
 
     /// <summary>
-    /// The image of a whole file of indexed members, its members inflated at the same time; null when
-    /// the file is not made only of indexed members (it is then read as a plain gzip stream). Raises
+    /// The image of a whole file of indexed members, its members inflated at the same time (each read
+    /// on its own, so that only the members being inflated are held); null when the file is not made
+    /// only of indexed members (it is then read as a plain gzip stream). Raises
     /// <see cref="InvalidDataException"/> for an image over <paramref name="limit"/> bytes (known from
     /// the members' trailers before anything is inflated) and for a member that is corrupt.
     /// </summary>
-    internal static byte[]? TryInflateFile(byte[] file, int limit, string path)
+    internal static byte[]? TryInflateFile(SafeFileHandle file, int limit, string path)
     {
-        var members = new List<(int Start, int Length, int At, int Size)>();
+        long fileLength = RandomAccess.GetLength(file);
+        var members = new List<(long Start, int Length, int At, int Size)>();
         long total = 0;
-        for (int start = 0; start < file.Length;)
+        Span<byte> header = stackalloc byte[HeaderLength];
+        Span<byte> trailer = stackalloc byte[TrailerLength];
+        for (long start = 0; start < fileLength;)
         {
-            if (!TryReadMemberLength(file.AsSpan(start), out int length) || length > file.Length - start) return null;
-            uint size = Trailer(file.AsSpan(start, length)).Size;
+            if (RandomAccess.Read(file, header, start) != HeaderLength || !TryReadMemberLength(header, out int length) || length > fileLength - start)
+                return null;
+            if (RandomAccess.Read(file, trailer, start + length - TrailerLength) != TrailerLength) return null;
+            uint size = Trailer(trailer).Size;
             if (total + size > limit) throw new InvalidDataException($"The gzip stream expands to more than the limit of {limit} bytes: {path}");
             members.Add((start, length, (int)total, (int)size));
             total += size;
@@ -113,17 +121,30 @@ public static class GzipMembers
         bool whole = true;
         if (total < ParallelFrom)
         {
-            foreach (var member in members) whole &= TryInflate(file, member.Start, member.Length, image.AsSpan(member.At, member.Size));
+            foreach (var member in members) whole &= ReadAndInflate(file, member.Start, member.Length, image.AsSpan(member.At, member.Size));
         }
         else
         {
             Parallel.ForEach(members, member =>
             {
-                if (!TryInflate(file, member.Start, member.Length, image.AsSpan(member.At, member.Size))) whole = false;
+                if (!ReadAndInflate(file, member.Start, member.Length, image.AsSpan(member.At, member.Size))) whole = false;
             });
         }
         if (!whole) throw new InvalidDataException("The gzip stream is incomplete or corrupt: " + path);
         return image;
+    }
+
+    private static bool ReadAndInflate(SafeFileHandle file, long start, int length, Span<byte> destination)
+    {
+        byte[] member = ArrayPool<byte>.Shared.Rent(length);
+        try
+        {
+            return RandomAccess.Read(file, member.AsSpan(0, length), start) == length && TryInflate(member, 0, length, destination);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(member);
+        }
     }
 
     /// <summary>The image size (modulo 4 GiB) and CRC-32 a whole member's trailer records.</summary>

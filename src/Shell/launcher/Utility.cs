@@ -75,18 +75,9 @@ public static class Utility
     private static byte[]? IndexedMembers(FileStream file, int limit, string path)
     {
         Span<byte> header = stackalloc byte[GzipMembers.HeaderLength];
-        // Held whole in memory, so only a file no longer than the image may be.
-        if (file.Length > limit || file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) != header.Length || !GzipMembers.TryReadMemberLength(header, out _))
-        {
-            file.Seek(0, SeekOrigin.Begin);
-            return null;
-        }
-        byte[] bytes = GC.AllocateUninitializedArray<byte>((int)file.Length);
+        bool indexed = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) == header.Length && GzipMembers.TryReadMemberLength(header, out _);
         file.Seek(0, SeekOrigin.Begin);
-        file.ReadExactly(bytes);
-        byte[]? image = GzipMembers.TryInflateFile(bytes, limit, path);
-        file.Seek(0, SeekOrigin.Begin);
-        return image;
+        return indexed ? GzipMembers.TryInflateFile(file.SafeFileHandle, limit, path) : null;
     }
 
     /// <summary>

@@ -168,6 +168,9 @@ public sealed class GzipMembersTests : IDisposable
 
         Assert.Contains("incomplete or corrupt", Failure(ended).Message);
         Assert.IsType<IOException>(Failure(failed));
+        string path = folder.File("cut.dll");
+        File.WriteAllBytes(path, cut);
+        Assert.Throws<InvalidDataException>(() => Utility.UnZipFile(path));
     }
 
     [Fact]
