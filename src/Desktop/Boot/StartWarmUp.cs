@@ -17,10 +17,10 @@ namespace Desktop.Boot;
 /// (the installed code files), zip (the catalog archive), assembly metadata (the code loader),
 /// the SDK journal, the crypto library with its key and PEM readers (the device id's hash, the
 /// manifest and catalog signatures), the launcher's records and the scene reader (the first scene,
-/// read in the background step that loads the code, no longer meets their first use). Each is made once per process and is safe to make from any
-/// thread, so the main thread finds it done, or waits only for what is left of it; nothing here
-/// changes what it finds. (The desktop SDK readies its signed pay requests the same way when it is
-/// made.)
+/// read in the background step that loads the code, no longer meets their first use). Each is made
+/// once per process and is safe to make from any thread, so the main thread finds it done, or waits
+/// only for what is left of it; nothing here changes what it finds. (The desktop SDK readies its
+/// signed pay requests the same way when it is made.)
 /// </summary>
 internal static class StartWarmUp
 {
