@@ -54,6 +54,29 @@ public class ParallelCodeUpdateTests
         Assert.Equal(Images.Select(i => "LoadMetadataForAOTAssembly:" + i), boot.Lines("LoadMetadataForAOTAssembly:").Where(l => !l.Contains(" mode:")));
     }
 
+    /// <summary>A file of 3 MiB or more is served as indexed members; its members inflate as they arrive, and again from the installed file.</summary>
+    [Fact]
+    public void A_large_file_of_indexed_members_boots_cold_and_warm()
+    {
+        using var boot = new BootFixture();
+        boot.Options.Aots.Clear();
+        boot.Options.Aots.Add(boot.CopyOf(typeof(object).Assembly.Location, "MetaLarge.dll"));
+        boot.Build();
+        string served = Served(boot, "AOTs", "MetaLarge.dll");
+        Assert.True(GzipMembers.TryReadMemberLength(File.ReadAllBytes(served), out _));
+
+        const string Loaded = "LoadMetadataForAOTAssembly:MetaLarge.dll. mode:SuperSet ret:OK";
+        boot.BootToScene();
+        Assert.Equal(File.ReadAllBytes(served), File.ReadAllBytes(Installed(boot, "MetaLarge.dll")));
+        Assert.Contains("============= Need Update MetaLarge.dll", boot.Lines("============= Need "));
+        Assert.Single(boot.Lines(Loaded));
+
+        boot.Start();
+        Assert.Equal(BootStep.SceneRunning, boot.RunBoot());
+        Assert.Contains("============= Need NOT Update MetaLarge.dll", boot.Lines("============= Need "));
+        Assert.Single(boot.Lines(Loaded));
+    }
+
     [Fact]
     public void A_download_that_fails_stops_the_boot_with_the_lines_and_files_of_one_file_after_another()
     {
