@@ -6,8 +6,9 @@ namespace Shell;
 /// Takes a code file's bytes as they arrive and, while they are indexed members
 /// (<see cref="GzipMembers"/>), gathers each member and inflates it on the thread pool straight into
 /// its place in the image, whose size the manifest gives. At the first bytes that are not an indexed
-/// member (a plain gzip stream, a member longer than the image has room for) it stops and hands
-/// them, and everything after them, back to be inflated as a plain stream from where it stopped.
+/// member (a plain gzip stream, a member longer than the image has room for, a tiny member that does
+/// not end the image) it stops and hands them, and everything after them, back to be inflated as a
+/// plain stream from where it stopped.
 /// Pieces come from one transfer, one at a time; <see cref="Finish"/> may come from another thread.
 /// </summary>
 internal sealed class GzipMemberSplitter(int imageSize)
@@ -102,7 +103,7 @@ internal sealed class GzipMemberSplitter(int imageSize)
         byte[] whole = member!;
         int length = memberLength;
         uint size = GzipMembers.Trailer(whole.AsSpan(0, length)).Size;
-        if (size > imageSize - Filled) return false;
+        if (!GzipMembers.Takes(size, imageSize - Filled)) return false;
         byte[] image = Image ??= GC.AllocateUninitializedArray<byte>(imageSize);
         int at = Filled;
         Filled += (int)size;

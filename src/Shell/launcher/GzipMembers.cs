@@ -27,6 +27,15 @@ public static class GzipMembers
     /// <summary>The longest member a reader takes by its index; a longer one is read as a plain stream.</summary>
     public const int MaxIndexedLength = 4 << 20;
 
+    /// <summary>
+    /// The least image a member other than the last must hold to be taken by its index: a stream of
+    /// tiny members is read as a plain stream, so that the members in hand stay few.
+    /// </summary>
+    internal const int MinIndexedImage = 4096;
+
+    /// <summary>Whether a member of <paramref name="size"/> image bytes is taken by its index, with <paramref name="room"/> bytes of the image left.</summary>
+    internal static bool Takes(uint size, long room) => size <= room && (size >= MinIndexedImage || size == room && size > 0);
+
     private const byte Id1 = 0x1f, Id2 = 0x8b, Deflate = 8, ExtraFlag = 4;
     private const byte SubfieldId1 = (byte)'M', SubfieldId2 = (byte)'L';
 
@@ -112,6 +121,8 @@ public static class GzipMembers
             if (RandomAccess.Read(file, trailer, start + length - TrailerLength) != TrailerLength) return null;
             uint size = Trailer(trailer).Size;
             if (total + size > limit) throw new InvalidDataException($"The gzip stream expands to more than the limit of {limit} bytes: {path}");
+            bool last = start + length == fileLength;
+            if (!(size >= MinIndexedImage || last)) return null;
             members.Add((start, length, (int)total, (int)size));
             total += size;
             start += length;

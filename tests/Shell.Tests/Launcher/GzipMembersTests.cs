@@ -128,6 +128,24 @@ public sealed class GzipMembersTests : IDisposable
         Assert.Equal(whole, Utility.UnZipFile(path));
     }
 
+    /// <summary>Tiny members are not taken by their index (a server could send millions): the plain stream reads them.</summary>
+    [Fact]
+    public async Task Tiny_members_are_read_as_a_plain_stream()
+    {
+        byte[] image = Image(GzipMembers.ParallelFrom, seed: 10);
+        byte[] empty = Indexed([]);
+        byte[] body = [.. Indexed(image[..100]), .. Enumerable.Range(0, 1000).SelectMany(_ => empty), .. Indexed(image[100..])];
+        string path = folder.File("tiny.dll");
+        File.WriteAllBytes(path, body);
+
+        var splitter = new GzipMemberSplitter(image.Length);
+        Assert.Equal(body.Length, splitter.Take(body).Length);
+        using CodeFilePass pass = await Pass(body, image.Length);
+
+        Assert.Equal(image, await pass.Image);
+        Assert.Equal(image, Utility.UnZipFile(path));
+    }
+
     public static TheoryData<string> Faults => ["member data", "member CRC", "member size"];
 
     /// <summary>Damage to one member in the middle of the file: the launcher and the file reader both refuse it.</summary>
