@@ -128,6 +128,8 @@ internal sealed class CodeFilePass : IBodyObserver, IDisposable
 
     private byte[] Inflate()
     {
+        // Disposed on every way out, so that a transfer writing to the pipe never waits for a reader that has given up.
+        using Stream input = compressed!.Reader.AsStream();
         byte[] data;
         int length = 0;
         if (members != null)
@@ -139,7 +141,6 @@ internal sealed class CodeFilePass : IBodyObserver, IDisposable
             length = members.Filled;
         }
         else data = expectedSize > 0 && expectedSize <= limit ? GC.AllocateUninitializedArray<byte>((int)expectedSize) : new byte[64 * 1024];
-        using Stream input = compressed!.Reader.AsStream();
         using (var gzip = new GZipStream(input, CompressionMode.Decompress))
         {
             while (true)

@@ -174,6 +174,22 @@ public sealed class GzipMembersTests : IDisposable
         Assert.Throws<InvalidDataException>(() => Utility.UnZipFile(path));
     }
 
+    /// <summary>Once the members have failed, nobody reads the plain stream: the transfer must still get through the rest.</summary>
+    [Fact]
+    public async Task A_corrupt_member_before_a_long_plain_stream_does_not_hold_up_the_transfer()
+    {
+        byte[] first = Image(GzipMembers.ParallelFrom, seed: 11);
+        byte[] second = new byte[10 << 20];
+        new Random(12).NextBytes(second);
+        byte[] indexed = Indexed(first);
+        indexed[MemberStarts(indexed)[1] + 100] ^= 0x55;
+        byte[] body = [.. indexed, .. Plain(second)];
+
+        using CodeFilePass pass = await Pass(body, first.Length + second.Length).WaitAsync(TimeSpan.FromMinutes(1));
+
+        Assert.Contains("incomplete or corrupt", Failure(pass).Message);
+    }
+
     [Fact]
     public async Task A_body_that_ends_inside_a_member_is_incomplete_or_failed()
     {
