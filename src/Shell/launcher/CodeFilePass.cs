@@ -130,17 +130,16 @@ internal sealed class CodeFilePass : IBodyObserver, IDisposable
     {
         // Disposed on every way out, so that a transfer writing to the pipe never waits for a reader that has given up.
         using Stream input = compressed!.Reader.AsStream();
-        byte[] data;
         int length = 0;
         if (members != null)
         {
             bool whole = members.WaitInflated();
             if (members.EndedInsideMember && bodyEnded.Task.IsFaulted) throw new IOException("the download did not complete");
             if (!whole || members.EndedInsideMember) throw new InvalidDataException("The gzip stream is incomplete or corrupt: " + localFile);
-            data = members.Image ?? GC.AllocateUninitializedArray<byte>((int)expectedSize);
             length = members.Filled;
         }
-        else data = expectedSize > 0 && expectedSize <= limit ? GC.AllocateUninitializedArray<byte>((int)expectedSize) : new byte[64 * 1024];
+        byte[] data = members?.Image
+            ?? (expectedSize > 0 && expectedSize <= limit ? GC.AllocateUninitializedArray<byte>((int)expectedSize) : new byte[64 * 1024]);
         using (var gzip = new GZipStream(input, CompressionMode.Decompress))
         {
             while (true)

@@ -103,7 +103,8 @@ internal sealed class GzipMemberSplitter(int imageSize)
         byte[] whole = member!;
         int length = memberLength;
         uint size = GzipMembers.Trailer(whole.AsSpan(0, length)).Size;
-        if (!GzipMembers.Takes(size, imageSize - Filled)) return false;
+        long room = imageSize - Filled;
+        if (size == 0 || size > room || GzipMembers.TooSmall(size, endsImage: size == room)) return false;
         byte[] image = Image ??= GC.AllocateUninitializedArray<byte>(imageSize);
         int at = Filled;
         Filled += (int)size;

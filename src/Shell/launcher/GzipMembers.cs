@@ -33,8 +33,8 @@ public static class GzipMembers
     /// </summary>
     internal const int MinIndexedImage = 4096;
 
-    /// <summary>Whether a member of <paramref name="size"/> image bytes is taken by its index, with <paramref name="room"/> bytes of the image left.</summary>
-    internal static bool Takes(uint size, long room) => size <= room && (size >= MinIndexedImage || size == room && size > 0);
+    /// <summary>Whether a member of <paramref name="size"/> image bytes is too small to be taken by its index, unless it ends the image.</summary>
+    internal static bool TooSmall(uint size, bool endsImage) => size < MinIndexedImage && !endsImage;
 
     private const byte Id1 = 0x1f, Id2 = 0x8b, Deflate = 8, ExtraFlag = 4;
     private const byte SubfieldId1 = (byte)'M', SubfieldId2 = (byte)'L';
@@ -121,8 +121,7 @@ public static class GzipMembers
             if (RandomAccess.Read(file, trailer, start + length - TrailerLength) != TrailerLength) return null;
             uint size = Trailer(trailer).Size;
             if (total + size > limit) throw new InvalidDataException($"The gzip stream expands to more than the limit of {limit} bytes: {path}");
-            bool last = start + length == fileLength;
-            if (!(size >= MinIndexedImage || last)) return null;
+            if (TooSmall(size, endsImage: start + length == fileLength)) return null;
             members.Add((start, length, (int)total, (int)size));
             total += size;
             start += length;
