@@ -78,6 +78,9 @@ public static class JsonUtility
     public static string ToJson(object? value, bool prettyPrint = false) =>
         JsonSerializer.Serialize(value, value?.GetType() ?? typeof(object), prettyPrint ? Indented : Options);
 
+    /// <summary>Writes a record with source-generated type information: the same text as <see cref="ToJson(object?, bool)"/>, without building the type's information by reflection first.</summary>
+    public static string ToJson<T>(T value, JsonTypeInfo<T> typeInfo) => JsonSerializer.Serialize(value, typeInfo);
+
     /// <summary>Parses a dynamic JSON value (object, array, string, number, bool); null for JSON null.</summary>
     public static JsonNode? Parse(string json) => JsonNode.Parse(json, documentOptions: new JsonDocumentOptions
     {

@@ -78,7 +78,7 @@ internal static class CatalogInstaller
         Directory.Move(staging, folder);
         WriteSteps.Done("catalog switched");
 
-        DataFolder.WriteText(recordPath, JsonUtility.ToJson(new CatalogRecord { hash = hash, files = files }));
+        DataFolder.WriteText(recordPath, JsonUtility.ToJson(new CatalogRecord { hash = hash, files = files }, LauncherRecords.Rules.CatalogRecord));
         WriteSteps.Done("catalog recorded");
         DataFolder.DeleteQuietly(aside);
     }

@@ -31,6 +31,21 @@ public class LauncherRecordsTests
     }
 
     [Fact]
+    public void The_catalog_record_is_written_by_the_generated_writer_as_the_generic_writer_writes_it()
+    {
+        var record = new CatalogRecord
+        {
+            hash = "402c52ee2c8a4616d9a54386e42fc8d1",
+            files = [new CatalogFileEntry { name = "Scenes/Init.scene", size = 28101 }, new CatalogFileEntry { name = "目录.json", size = 90 }],
+        };
+
+        string generated = JsonUtility.ToJson(record, LauncherRecords.Rules.CatalogRecord);
+
+        Assert.Equal(JsonUtility.ToJson(record), generated);
+        Assert.Equal(28101, JsonUtility.FromJson(generated, LauncherRecords.Rules.CatalogRecord).files[0].size);
+    }
+
+    [Fact]
     public void The_start_warm_up_reads_a_sample_of_every_record_kind() => LauncherWarmUp.Run();
 
     [Fact]
