@@ -24,6 +24,9 @@ public static class DesktopProgram
     private const string CacheFolder = "cache";
     private const string StartProfileFile = "start.jitprofile";
 
+    /// <summary>How long the embedded servers' starts wait at most for the boot to end.</summary>
+    private static readonly TimeSpan ServersWaitAtMost = TimeSpan.FromSeconds(1);
+
     public static int Run(string[] args) =>
         Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
 
@@ -117,13 +120,19 @@ public static class DesktopProgram
 
         string serverUrl;
         string? manifestKey = settings.ManifestPublicKeyPem;
-        // The servers bind their ports now and start in the background while the boot goes on.
+        // The servers bind their ports now (their addresses are known, and connections wait in the
+        // ports' queues) but start only once the boot has ended, at its first game scene or its
+        // failure, or after a second: the three web apps' starts would otherwise compete with the
+        // boot for the processor. A request that the boot's in-process answers cannot give starts
+        // the resource server at once.
+        var bootEnded = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _ = Task.Delay(ServersWaitAtMost).ContinueWith(_ => bootEnded.TrySetResult(), TaskScheduler.Default);
         var starts = new ServerStarts();
         if (settings.PayServerUrl == null)
         {
             try
             {
-                payServer = PayServerProgram.BeginFor(settings);
+                payServer = PayServerProgram.BeginFor(settings, bootEnded.Task);
             }
             catch (IOException e)
             {
@@ -149,7 +158,7 @@ public static class DesktopProgram
             }
             try
             {
-                server = ResourceServer.Begin(tree.Folder, settings.PackSizeMiB * 1024L * 1024, log.WriteDetail);
+                server = ResourceServer.Begin(tree.Folder, settings.PackSizeMiB * 1024L * 1024, log.WriteDetail, bootEnded.Task);
             }
             catch (IOException e)
             {
@@ -181,7 +190,7 @@ public static class DesktopProgram
         LauncherSettings.AllowedRedirectHosts = settings.RedirectHosts;
         DesktopJavaSdk sdk = makingSdk.GetAwaiter().GetResult();
         JavaRuntime.Current = sdk;
-        using InspectorServer? inspector = StartInspector(settings, sdk, log, starts);
+        using InspectorServer? inspector = StartInspector(settings, sdk, log, starts, bootEnded.Task);
         Debug.Log($"Desktop shell: resources {serverUrl}, data {settings.DataDir}, channel \"{settings.Sdk.Channel}\", device \"{settings.Sdk.DeviceId}\"");
 
         BootScene.Load();
@@ -210,6 +219,8 @@ public static class DesktopProgram
         string? startFailure = null;
         StopReason stopped = driver.Run(elapsed =>
         {
+            // A run that ends at the first scene has no use for the servers after it.
+            if (watch == null && BootProgress.Step is BootStep.SceneRunning or BootStep.Failed) bootEnded.TrySetResult();
             startFailure ??= starts.Check();
             if (startFailure != null) return false;
             if (watched != null && !watched.AfterFrame()) return false;
@@ -261,13 +272,13 @@ public static class DesktopProgram
     }
 
     /// <summary>The inspector page, unless the settings turn it off; a program that cannot serve it still runs.</summary>
-    private static InspectorServer? StartInspector(DesktopSettings settings, DesktopJavaSdk sdk, ShellLog log, ServerStarts starts)
+    private static InspectorServer? StartInspector(DesktopSettings settings, DesktopJavaSdk sdk, ShellLog log, ServerStarts starts, Task startAfter)
     {
         if (!settings.Inspector) return null;
         InspectorServer inspector;
         try
         {
-            inspector = InspectorServer.Begin(sdk.Journal, sdk.Answers);
+            inspector = InspectorServer.Begin(sdk.Journal, sdk.Answers, startAfter: startAfter);
         }
         catch (IOException e)
         {

@@ -48,7 +48,7 @@ public static class PayServerProgram
     public static DevPayServer StartFor(DesktopSettings settings, bool allInterfaces = false) => DevPayServer.Start(OptionsFor(settings, allInterfaces));
 
     /// <summary>The same, returning once the port is bound: the server starts in the background (see <see cref="DevPayServer.Begin"/>).</summary>
-    public static DevPayServer BeginFor(DesktopSettings settings) => DevPayServer.Begin(OptionsFor(settings, allInterfaces: false));
+    public static DevPayServer BeginFor(DesktopSettings settings, Task? startAfter = null) => DevPayServer.Begin(OptionsFor(settings, allInterfaces: false), startAfter);
 
     private static PayServerOptions OptionsFor(DesktopSettings settings, bool allInterfaces) => new()
     {

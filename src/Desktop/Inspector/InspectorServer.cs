@@ -23,11 +23,13 @@ public sealed class InspectorServer : IDisposable
 {
     private const string ServerName = "inspector";
 
+    private readonly StartGate gate;
     private readonly Task<StartedApp> starting;
     private bool disposed;
 
-    private InspectorServer(Task<StartedApp> starting, InspectorAccess access, string baseUrl)
+    private InspectorServer(StartGate gate, Task<StartedApp> starting, InspectorAccess access, string baseUrl)
     {
+        this.gate = gate;
         this.starting = starting;
         Access = access;
         BaseUrl = baseUrl;
@@ -51,13 +53,17 @@ public sealed class InspectorServer : IDisposable
         return EmbeddedWebApp.WhenStarted(inspector, inspector.Started);
     }
 
-    /// <summary>Binds the port and returns at once; the server starts in the background and answers the connections made meanwhile.</summary>
-    public static InspectorServer Begin(SdkJournal journal, SdkAnswers answers, int port = 0)
+    /// <summary>
+    /// Binds the port and returns at once; the server starts in the background (once
+    /// <paramref name="startAfter"/> completes, when given) and answers the connections made meanwhile.
+    /// </summary>
+    public static InspectorServer Begin(SdkJournal journal, SdkAnswers answers, int port = 0, Task? startAfter = null)
     {
         Socket socket = EmbeddedWebApp.Bind(IPAddress.Loopback, port, ServerName);
         var access = new InspectorAccess { Port = EmbeddedWebApp.PortOf(socket) };
-        Task<StartedApp> starting = EmbeddedWebApp.StartInBackground(socket, () => new StartedApp(StartOn(socket, access, journal, answers)));
-        return new InspectorServer(starting, access, EmbeddedWebApp.LoopbackUrl(socket));
+        var gate = new StartGate(startAfter);
+        Task<StartedApp> starting = EmbeddedWebApp.StartInBackground(socket, gate, () => new StartedApp(StartOn(socket, access, journal, answers)));
+        return new InspectorServer(gate, starting, access, EmbeddedWebApp.LoopbackUrl(socket));
     }
 
     private static WebApplication StartOn(Socket socket, InspectorAccess access, SdkJournal journal, SdkAnswers answers)
@@ -96,7 +102,7 @@ public sealed class InspectorServer : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        EmbeddedWebApp.StopWhenStarted(starting);
+        EmbeddedWebApp.StopWhenStarted(gate, starting);
     }
 
     private static void MapPage(WebApplication app, InspectorAccess access)

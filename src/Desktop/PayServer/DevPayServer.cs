@@ -21,11 +21,13 @@ public sealed class DevPayServer : IDisposable
 {
     private const string ServerName = "pay server";
 
+    private readonly StartGate gate;
     private readonly Task<StartedApp> starting;
     private bool disposed;
 
-    private DevPayServer(Task<StartedApp> starting, string baseUrl, string databasePath)
+    private DevPayServer(StartGate gate, Task<StartedApp> starting, string baseUrl, string databasePath)
     {
+        this.gate = gate;
         this.starting = starting;
         BaseUrl = baseUrl;
         DatabasePath = databasePath;
@@ -37,8 +39,15 @@ public sealed class DevPayServer : IDisposable
     /// <summary>The SQLite database of the trades.</summary>
     public string DatabasePath { get; }
 
-    /// <summary>The trades; waits for the server's start.</summary>
-    public TradeStore Store => (TradeStore)EmbeddedWebApp.WaitStarted(starting).State!;
+    /// <summary>The trades; starts the server now if it was waiting to, and waits for its start.</summary>
+    public TradeStore Store
+    {
+        get
+        {
+            gate.Open();
+            return (TradeStore)EmbeddedWebApp.WaitStarted(starting).State!;
+        }
+    }
 
     /// <summary>Completes when the server answers; faults with what made its start fail (the database among others).</summary>
     public Task Started => starting;
@@ -52,18 +61,24 @@ public sealed class DevPayServer : IDisposable
 
     /// <summary>
     /// Binds the port and returns at once; the database opens and the server starts in the
-    /// background, answering the connections made meanwhile. <see cref="WaitStarted"/> or
-    /// <see cref="Started"/> report a failed start.
+    /// background (once <paramref name="startAfter"/> completes, when given), answering the
+    /// connections made meanwhile. <see cref="WaitStarted"/> or <see cref="Started"/> report a
+    /// failed start.
     /// </summary>
-    public static DevPayServer Begin(PayServerOptions options)
+    public static DevPayServer Begin(PayServerOptions options, Task? startAfter = null)
     {
         Socket socket = EmbeddedWebApp.Bind(options.AllInterfaces ? IPAddress.Any : IPAddress.Loopback, options.Port, ServerName);
-        var starting = EmbeddedWebApp.StartInBackground(socket, () => StartOn(socket, options));
-        return new DevPayServer(starting, EmbeddedWebApp.LoopbackUrl(socket), options.DatabasePath);
+        var gate = new StartGate(startAfter);
+        var starting = EmbeddedWebApp.StartInBackground(socket, gate, () => StartOn(socket, options));
+        return new DevPayServer(gate, starting, EmbeddedWebApp.LoopbackUrl(socket), options.DatabasePath);
     }
 
-    /// <summary>Waits until the server answers; throws what made its start fail.</summary>
-    public void WaitStarted() => EmbeddedWebApp.WaitStarted(starting);
+    /// <summary>Starts the server now if it was waiting to, and waits until it answers; throws what made its start fail.</summary>
+    public void WaitStarted()
+    {
+        gate.Open();
+        EmbeddedWebApp.WaitStarted(starting);
+    }
 
     private static StartedApp StartOn(Socket socket, PayServerOptions options)
     {
@@ -107,6 +122,6 @@ public sealed class DevPayServer : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        EmbeddedWebApp.StopWhenStarted(starting);
+        EmbeddedWebApp.StopWhenStarted(gate, starting);
     }
 }

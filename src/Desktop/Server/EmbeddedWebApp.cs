@@ -10,7 +10,8 @@ namespace Desktop.Server;
 /// What the program's embedded servers (resources, pay server, inspector) share: the port bound at
 /// once, a bare Kestrel app started on it in the background whose warnings go to the engine log, and
 /// a bounded stop. A bound port takes connections before the server has started (they are answered
-/// once it has), so the program never waits for a server's start.
+/// once it has), so the program never waits for a server's start, and a server may start only once
+/// it is wanted (see <see cref="StartGate"/>).
 /// </summary>
 internal static class EmbeddedWebApp
 {
@@ -53,13 +54,15 @@ internal static class EmbeddedWebApp
     }
 
     /// <summary>
-    /// Builds and starts an app on the thread pool, loading the server's own libraries there too.
-    /// When the start fails the socket is closed, so waiting clients are refused rather than held.
+    /// Builds and starts an app on the thread pool once <paramref name="gate"/> opens, loading the
+    /// server's own libraries there too. When the start fails, or the gate closes first (the task
+    /// is then cancelled), the socket is closed, so waiting clients are refused rather than held.
     /// </summary>
-    public static Task<StartedApp> StartInBackground(Socket socket, Func<StartedApp> start) => Task.Run(() =>
+    public static Task<StartedApp> StartInBackground(Socket socket, StartGate gate, Func<StartedApp> start) => Task.Run(async () =>
     {
         try
         {
+            if (!await gate.Decided.ConfigureAwait(false)) throw new OperationCanceledException("the server was closed before it was needed");
             return start();
         }
         catch
@@ -87,14 +90,18 @@ internal static class EmbeddedWebApp
         return server;
     }
 
-    /// <summary>Stops the app of a server once its start has ended; one whose start failed has nothing to stop.</summary>
-    public static void StopWhenStarted(Task<StartedApp> starting)
+    /// <summary>
+    /// Closes the server's gate, then stops its app once its start has ended; one whose start failed,
+    /// or that never started, has nothing to stop.
+    /// </summary>
+    public static void StopWhenStarted(StartGate gate, Task<StartedApp> starting)
     {
+        gate.Close();
         try
         {
             Stop(starting.GetAwaiter().GetResult().App);
         }
-        catch (Exception) when (starting.IsFaulted)
+        catch (Exception) when (starting.IsFaulted || starting.IsCanceled)
         {
             // It never started: nothing to stop.
         }

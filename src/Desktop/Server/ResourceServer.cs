@@ -18,13 +18,15 @@ public sealed class ResourceServer : IDisposable
 {
     private const string ServerName = "resource server";
 
+    private readonly StartGate gate;
     private readonly Task<StartedApp> starting;
     private readonly Task<TreeFiles> tree;
     private bool answeringInProcess;
     private bool disposed;
 
-    private ResourceServer(Task<StartedApp> starting, Task<TreeFiles> tree, string rootFolder, string baseUrl)
+    private ResourceServer(StartGate gate, Task<StartedApp> starting, Task<TreeFiles> tree, string rootFolder, string baseUrl)
     {
+        this.gate = gate;
         this.starting = starting;
         this.tree = tree;
         RootFolder = rootFolder;
@@ -94,35 +96,47 @@ public sealed class ResourceServer : IDisposable
     /// <summary>
     /// Starts serving <paramref name="rootFolder"/> and returns at once: the port is bound and takes
     /// connections already (they are answered once the server has started in the background), so a
-    /// client can connect and send while the server starts. <see cref="WaitStarted"/> reports a
-    /// failed start.
+    /// client can connect and send while the server starts. With <paramref name="startAfter"/> the
+    /// server starts once that completes, or sooner when a request that is not answered in process
+    /// needs it (see <see cref="AnswerInProcess"/>). <see cref="WaitStarted"/> reports a failed start.
     /// </summary>
-    public static ResourceServer Begin(string rootFolder, long packBytes = 0, Action<string>? detail = null)
+    public static ResourceServer Begin(string rootFolder, long packBytes = 0, Action<string>? detail = null, Task? startAfter = null)
     {
         string root = Path.GetFullPath(rootFolder);
         if (!Directory.Exists(root)) throw new DirectoryNotFoundException($"the resource tree {root} does not exist");
 
         Socket socket = EmbeddedWebApp.Bind(IPAddress.Loopback, 0, ServerName);
         Task<TreeFiles> tree = Task.Run(() => new TreeFiles(root, detail));
-        Task<StartedApp> starting = EmbeddedWebApp.StartInBackground(socket, () => new StartedApp(StartKestrel(root, tree.GetAwaiter().GetResult(), socket, packBytes, detail)));
-        return new ResourceServer(starting, tree, root, EmbeddedWebApp.LoopbackUrl(socket));
+        var gate = new StartGate(startAfter);
+        Task<StartedApp> starting = EmbeddedWebApp.StartInBackground(socket, gate, () => new StartedApp(StartKestrel(root, tree.GetAwaiter().GetResult(), socket, packBytes, detail)));
+        return new ResourceServer(gate, starting, tree, root, EmbeddedWebApp.LoopbackUrl(socket));
     }
 
     /// <summary>
     /// From now on this program's own plain requests for a file of the tree are answered in process
-    /// (see <see cref="InProcessFiles"/>), until the server is disposed.
+    /// (see <see cref="InProcessFiles"/>), until the server is disposed. A request that is not
+    /// answered here goes to the server, which starts now if it was waiting to.
     /// </summary>
     public void AnswerInProcess()
     {
         answeringInProcess = true;
-        Engine.Networking.InProcessAnswers.Add(new Uri(BaseUrl), request => tree.GetAwaiter().GetResult().InProcess.Answer(request));
+        Engine.Networking.InProcessAnswers.Add(new Uri(BaseUrl), request =>
+        {
+            HttpResponseMessage? answer = tree.GetAwaiter().GetResult().InProcess.Answer(request);
+            if (answer == null) gate.Open();
+            return answer;
+        });
     }
 
     /// <summary>Completes when the server answers; faults with what made its start fail.</summary>
     public Task Started => starting;
 
-    /// <summary>Waits until the server answers; throws what made its start fail.</summary>
-    public void WaitStarted() => EmbeddedWebApp.WaitStarted(starting);
+    /// <summary>Starts the server now if it was waiting to, and waits until it answers; throws what made its start fail.</summary>
+    public void WaitStarted()
+    {
+        gate.Open();
+        EmbeddedWebApp.WaitStarted(starting);
+    }
 
     private static WebApplication StartKestrel(string root, TreeFiles tree, Socket socket, long packBytes, Action<string>? detail)
     {
@@ -161,8 +175,15 @@ public sealed class ResourceServer : IDisposable
         if (disposed) return;
         disposed = true;
         if (answeringInProcess) Engine.Networking.InProcessAnswers.Remove(new Uri(BaseUrl));
-        // The start waits for the tree's files, so they are made (or failed) once it has ended.
-        EmbeddedWebApp.StopWhenStarted(starting);
-        if (tree.IsCompletedSuccessfully) tree.Result.Dispose();
+        EmbeddedWebApp.StopWhenStarted(gate, starting);
+        // A server that never started did not wait for the tree's files: they may still be in the making.
+        try
+        {
+            tree.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception) when (tree.IsFaulted)
+        {
+            // The tree could not be read: nothing was made.
+        }
     }
 }

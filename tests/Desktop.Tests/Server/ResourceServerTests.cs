@@ -82,6 +82,46 @@ public sealed class ResourceServerTests : IDisposable
         Assert.ThrowsAny<HttpRequestException>(() => client.GetAsync(url + "/TownwrightAssembly.dll").GetAwaiter().GetResult());
     }
 
+    [Fact]
+    public void A_server_held_for_later_answers_in_process_unstarted_and_starts_for_the_first_request_it_must_answer_itself()
+    {
+        var host = new TestHost();
+        var never = new TaskCompletionSource();
+        using ResourceServer held = ResourceServer.Begin(tree.Path, startAfter: never.Task);
+        held.AnswerInProcess();
+
+        using var whole = Engine.Networking.WebRequest.Get(held.BaseUrl + "/TownwrightAssembly.dll");
+        whole.SendWebRequest();
+        host.RunUntilWithIo(() => whole.isDone, "the in-process answer");
+        Assert.Equal(Payload, whole.downloadHandler!.data);
+        Assert.False(held.Started.IsCompleted);
+
+        // A range is the server's to answer: asking for one starts it, and the request that waited in the port's queue is answered.
+        using var range = Engine.Networking.WebRequest.Get(held.BaseUrl + "/TownwrightAssembly.dll");
+        range.SetRequestHeader("Range", "bytes=10-19");
+        range.SendWebRequest();
+        host.RunUntilWithIo(() => range.isDone, "the server's answer");
+        Assert.Equal(206, range.responseCode);
+        Assert.Equal(Payload[10..20], range.downloadHandler!.data);
+        Assert.True(held.Started.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public async Task A_server_held_for_later_and_disposed_first_never_starts_and_refuses_connections()
+    {
+        var never = new TaskCompletionSource();
+        ResourceServer held = ResourceServer.Begin(tree.Path, startAfter: never.Task);
+        string url = held.BaseUrl;
+
+        // Times out when disposing waits for a start that was never wanted.
+        await Task.Run(held.Dispose).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.True(held.Started.IsCanceled);
+        await Assert.ThrowsAnyAsync<HttpRequestException>(() => client.GetAsync(url + "/TownwrightAssembly.dll"));
+        never.SetResult();
+        Assert.True(held.Started.IsCanceled);
+    }
+
     [Theory]
     [InlineData("/HotUpdate/Codes/Game.dll.gzbin")]
     [InlineData("/TownwrightAssembly.dll")]
