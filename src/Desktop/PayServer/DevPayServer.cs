@@ -40,14 +40,7 @@ public sealed class DevPayServer : IDisposable
     public string DatabasePath { get; }
 
     /// <summary>The trades; starts the server now if it was waiting to, and waits for its start.</summary>
-    public TradeStore Store
-    {
-        get
-        {
-            gate.Open();
-            return (TradeStore)EmbeddedWebApp.WaitStarted(starting).State!;
-        }
-    }
+    public TradeStore Store => (TradeStore)EmbeddedWebApp.WaitStarted(gate, starting).State!;
 
     /// <summary>Completes when the server answers; faults with what made its start fail (the database among others).</summary>
     public Task Started => starting;
@@ -74,11 +67,7 @@ public sealed class DevPayServer : IDisposable
     }
 
     /// <summary>Starts the server now if it was waiting to, and waits until it answers; throws what made its start fail.</summary>
-    public void WaitStarted()
-    {
-        gate.Open();
-        EmbeddedWebApp.WaitStarted(starting);
-    }
+    public void WaitStarted() => EmbeddedWebApp.WaitStarted(gate, starting);
 
     private static StartedApp StartOn(Socket socket, PayServerOptions options)
     {

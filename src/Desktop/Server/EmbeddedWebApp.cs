@@ -72,8 +72,12 @@ internal static class EmbeddedWebApp
         }
     });
 
-    /// <summary>Waits for a server's start; throws what made it fail.</summary>
-    public static StartedApp WaitStarted(Task<StartedApp> starting) => starting.GetAwaiter().GetResult();
+    /// <summary>Opens the server's gate if it was waiting there, and waits for its start; throws what made it fail.</summary>
+    public static StartedApp WaitStarted(StartGate gate, Task<StartedApp> starting)
+    {
+        gate.Open();
+        return starting.GetAwaiter().GetResult();
+    }
 
     /// <summary>Waits for a begun server's start; when it failed, disposes the server and throws why.</summary>
     public static TServer WhenStarted<TServer>(TServer server, Task started) where TServer : IDisposable

@@ -132,11 +132,7 @@ public sealed class ResourceServer : IDisposable
     public Task Started => starting;
 
     /// <summary>Starts the server now if it was waiting to, and waits until it answers; throws what made its start fail.</summary>
-    public void WaitStarted()
-    {
-        gate.Open();
-        EmbeddedWebApp.WaitStarted(starting);
-    }
+    public void WaitStarted() => EmbeddedWebApp.WaitStarted(gate, starting);
 
     private static WebApplication StartKestrel(string root, TreeFiles tree, Socket socket, long packBytes, Action<string>? detail)
     {
