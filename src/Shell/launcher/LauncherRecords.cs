@@ -6,7 +6,8 @@ namespace Shell;
 
 /// <summary>
 /// Source-generated type information of the records the launcher reads at every start (and of the
-/// catalog record a new catalog writes), so that the boot builds none of it by reflection. The field rules are the JSON utility's.
+/// catalog record a new catalog writes), so that the boot builds none of it by reflection. The
+/// field rules are the JSON utility's.
 /// </summary>
 [JsonSourceGenerationOptions(IncludeFields = true, AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip)]
 [JsonSerializable(typeof(HotUpdateConfig))]
